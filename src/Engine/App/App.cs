@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Scrollbound.Engine;
+
+/// <summary>Opens web addresses; the desktop one starts the system's opener, tests record.</summary>
+public interface ILinkOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Opens an address with the desktop's opener, passing it as one argument (never through a shell).</summary>
+public sealed class DesktopLinkOpener : ILinkOpener
+{
+    public void Open(Uri address)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        try
+        {
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open {address.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Writes the address to the log only: the default until the executable installs a real opener.</summary>
+public sealed class LoggingLinkOpener : ILinkOpener
+{
+    public void Open(Uri address) => Log.Info($"Open link: {address.AbsoluteUri}");
+}
+
+/// <summary>Application services: quitting, opening links, the data folder.</summary>
+public static class App
+{
+    static string? dataFolder;
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static ILinkOpener LinkOpener { get; set; } = new LoggingLinkOpener();
+
+    /// <summary>True on a touch-first platform (set by <c>--touch</c> on the desktop).</summary>
+    public static bool IsMobilePlatform { get; set; }
+
+    public static void Quit()
+    {
+        Log.Info("Quit requested.");
+        QuitRequested = true;
+    }
+
+    /// <summary>Opens an absolute http or https address; anything else is refused with a log line.</summary>
+    public static bool OpenUrl(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Refused to open '{address}': only absolute http and https addresses are opened.");
+            return false;
+        }
+        LinkOpener.Open(uri);
+        return true;
+    }
+
+    /// <summary>The folder holding the save, the settings and the log.</summary>
+    public static string DataFolder
+    {
+        get => dataFolder ??= DefaultDataFolder();
+        set => dataFolder = Path.GetFullPath(value);
+    }
+
+    public static bool HasDataFolder => dataFolder is not null;
+
+    /// <summary>The player's own data folder: <c>$XDG_DATA_HOME/scrollbound</c>, else <c>~/.local/share/scrollbound</c>.</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.GetFullPath(Path.Combine(root, "scrollbound"));
+    }
+
+    /// <summary>A fresh throwaway data folder (scenes outside the build order, tools, tests).</summary>
+    public static string MakeTemporaryDataFolder(string purpose = "run")
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"scrollbound-{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        LinkOpener = new LoggingLinkOpener();
+        IsMobilePlatform = false;
+        dataFolder = null;
+    }
+}

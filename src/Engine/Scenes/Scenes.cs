@@ -1,0 +1,159 @@
+namespace Scrollbound.Engine;
+
+/// <summary>A loaded scene: its name, its place in the build order (−1 outside it) and its root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = [];
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    public int BuildIndex { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+}
+
+/// <summary>
+/// The scenes the game knows (a build order, position → builder, plus named scenes outside it),
+/// the active scene, and loading: a requested load happens at the end of the frame; the old
+/// scene's objects are destroyed, the kept ones carried over, then the new scene is built.
+/// </summary>
+public static class Scenes
+{
+    static readonly List<(string name, Action<Scene> build)> buildOrder = [];
+    static readonly Dictionary<string, Action<Scene>> extra = new(StringComparer.Ordinal);
+    static readonly List<SceneObject> kept = [];
+    static (string? name, int index)? pending;
+
+    /// <summary>The scene being played (an empty one before the first load).</summary>
+    public static Scene Active { get; private set; } = new("", -1);
+
+    public static string ActiveName => Active.Name;
+
+    public static int ActiveBuildIndex => Active.BuildIndex;
+
+    public static int BuildCount => buildOrder.Count;
+
+    /// <summary>Raised after a scene has been built and its objects created, before its first frame.</summary>
+    public static event Action<Scene>? Loaded;
+
+    /// <summary>Raised after the old scene's objects are gone, before the new one is built.</summary>
+    internal static event Action? Unloaded;
+
+    /// <summary>Appends a scene to the build order; returns its position.</summary>
+    public static int AddToBuildOrder(string name, Action<Scene> build)
+    {
+        buildOrder.Add((name, build));
+        return buildOrder.Count - 1;
+    }
+
+    /// <summary>A scene outside the build order (build index −1), loaded by name only.</summary>
+    public static void AddExtra(string name, Action<Scene> build) => extra[name] = build;
+
+    public static string? NameAt(int index) => index >= 0 && index < buildOrder.Count ? buildOrder[index].name : null;
+
+    public static int IndexOf(string name) => buildOrder.FindIndex(s => s.name == name);
+
+    public static bool Exists(string name) => IndexOf(name) >= 0 || extra.ContainsKey(name);
+
+    /// <summary>Asks for <paramref name="name"/> to be loaded at the end of this frame.</summary>
+    public static void Load(string name) => pending = (name, -1);
+
+    /// <summary>Asks for the scene at build position <paramref name="index"/> at the end of this frame.</summary>
+    public static void Load(int index) => pending = (null, index);
+
+    public static bool LoadPending => pending is not null;
+
+    internal static void PerformPendingLoad()
+    {
+        if (pending is not { } request) return;
+        pending = null;
+        if (request.name is not null) LoadNow(request.name);
+        else LoadNow(request.index);
+    }
+
+    /// <summary>Loads a scene at once (hosts and tests, between frames). False, with a logged error, when there is no such scene.</summary>
+    public static bool LoadNow(string name)
+    {
+        int index = IndexOf(name);
+        if (index >= 0) return LoadNow(index);
+        if (!extra.TryGetValue(name, out var build))
+        {
+            Log.Error($"Scene '{name}' does not exist; it is neither in the build order nor one of the extra scenes.");
+            return false;
+        }
+        Replace(new Scene(name, -1), build);
+        return true;
+    }
+
+    public static bool LoadNow(int index)
+    {
+        if (index < 0 || index >= buildOrder.Count)
+        {
+            Log.Error($"Scene at build position {index} does not exist (the build order has {buildOrder.Count}).");
+            return false;
+        }
+        Replace(new Scene(buildOrder[index].name, index), buildOrder[index].build);
+        return true;
+    }
+
+    static void Replace(Scene next, Action<Scene> build)
+    {
+        World.DestroySceneObjects();
+        Unloaded?.Invoke();
+        Active = next;
+        World.BeginBuild();
+        try
+        {
+            build(next);
+        }
+        catch (Exception e) when (!Lifecycle.RethrowErrors)
+        {
+            Log.Exception(e, null);
+        }
+        finally
+        {
+            World.EndBuild(sceneLoad: true);
+        }
+        Loaded?.Invoke(next);
+    }
+
+    /// <summary>The objects kept across scene loads.</summary>
+    public static IReadOnlyList<SceneObject> Kept => kept;
+
+    internal static void AddRoot(SceneObject obj)
+    {
+        if (obj.Parent is null) Active.roots.Add(obj);
+    }
+
+    internal static void RootChanged(SceneObject obj)
+    {
+        Active.roots.Remove(obj);
+        kept.Remove(obj);
+        if (obj.Parent is not null) return;
+        if (obj.keptAcrossScenes) kept.Add(obj);
+        else Active.roots.Add(obj);
+    }
+
+    internal static void RemoveRoot(SceneObject obj)
+    {
+        Active.roots.Remove(obj);
+        kept.Remove(obj);
+    }
+
+    internal static void Reset()
+    {
+        buildOrder.Clear();
+        extra.Clear();
+        kept.Clear();
+        pending = null;
+        Active = new Scene("", -1);
+        Loaded = null;
+        Unloaded = null;
+    }
+}

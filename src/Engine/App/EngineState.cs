@@ -1,5 +1,6 @@
 using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Physics;
+using Scrollbound.Engine.UI;
 
 namespace Scrollbound.Engine;
 
@@ -27,6 +28,7 @@ public static class EngineState
         Input.Reset();
         PhysicsWorld.Reset();
         AudioSystem.Reset();
+        UISystem.Reset();
         Prefabs.Reset();
         GameRandom.Reset();
         App.Reset();

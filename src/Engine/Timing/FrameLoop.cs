@@ -1,5 +1,6 @@
 using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Physics;
+using Scrollbound.Engine.UI;
 
 namespace Scrollbound.Engine;
 
@@ -19,6 +20,7 @@ public static class FrameLoop
         Clock.BeginFrame(frameSeconds);
         Input.BeginFrame(Clock.UnscaledFrameTime);
         MainThread.Drain();
+        UISystem.BeginFrame();
         AudioSystem.Advance(Clock.UnscaledFrameTime);
 
         Lifecycle.RunPendingStarts();

@@ -5,6 +5,4 @@ internal static partial class Commands
     public static int Play(PlayOptions options) => NotBuiltYet("play");
 
     public static int Shot(ShotOptions options) => NotBuiltYet("shot");
-
-    public static int Sounds(string outFolder) => NotBuiltYet("sounds");
 }

@@ -1,14 +1,176 @@
 namespace Scrollbound.Engine.Audio;
 
-/// <summary>Playback bookkeeping of every sound source.</summary>
+/// <summary>One clip playing on a source: the clip's own position and a start delay, both in clock ticks.</summary>
+internal sealed class Voice(AudioSource source, AudioClip clip, float volume, bool oneShot, long delay)
+{
+    public readonly AudioSource Source = source;
+    public readonly AudioClip Clip = clip;
+    public readonly float Volume = volume;
+    public readonly bool OneShot = oneShot;
+    public long Position;
+    public long Delay = delay;
+    public bool Done;
+    public bool Loops => !OneShot && Source.Loop;
+}
+
+/// <summary>
+/// Playback bookkeeping of every sound source and the mix. Once a frame, with the unscaled
+/// frame time, every playing voice is mixed into the device (when one listens) and moved on;
+/// a voice past its clip's end is over. The device never decides what plays, so "is playing"
+/// reads the same with or without a sound card.
+/// </summary>
 public static partial class AudioSystem
 {
+    /// <summary>Samples a second of the mix handed to the device.</summary>
+    public const int OutputRate = 44100;
+
+    static readonly List<Voice> voices = [];
+    static float[] mixBuffer = new float[4096];
+    static long mixedTicks, mixedSamples;
+    static IAudioDevice device = new SilentAudioDevice();
+
+    /// <summary>The mixer sources play through unless routed to a group of another one.</summary>
+    public static AudioMixer Mixer { get; set; } = AudioMixer.CreateDefault();
+
+    public static IAudioDevice Device => device;
+
+    /// <summary>Voices sounding or waiting to start (one-shots included).</summary>
+    public static int VoiceCount => voices.Count;
+
+    /// <summary>Replaces the device (tests install a <see cref="RecordingAudioDevice"/>); the old one is disposed.</summary>
+    public static void UseDevice(IAudioDevice newDevice)
+    {
+        ArgumentNullException.ThrowIfNull(newDevice);
+        if (ReferenceEquals(device, newDevice)) return;
+        device.Dispose();
+        device = newDevice;
+        mixedTicks = mixedSamples = 0;
+    }
+
     /// <summary>Advances playback by the unscaled frame time (sounds finish during a pause).</summary>
     internal static void Advance(float unscaledFrameTime)
     {
+        long ticks = Clock.ToTicks(unscaledFrameTime);
+        int samples = 0;
+        bool mix = device.WantsMix;
+        if (mix)
+        {
+            // Sample counts follow the tick total, so frames of 1/60 s give 735 samples each
+            // and odd frame times never drift from the bookkeeping.
+            mixedTicks += ticks;
+            long target = mixedTicks * OutputRate / Clock.TicksPerSecond;
+            samples = (int)(target - mixedSamples);
+            mixedSamples = target;
+            if (mixBuffer.Length < samples) mixBuffer = new float[Math.Max(samples, mixBuffer.Length * 2)];
+            Array.Clear(mixBuffer, 0, samples);
+        }
+
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            // Backstop for sources that never got OnDisable (destroyed while still being built).
+            if (!v.Done && !v.Source.IsActiveAndEnabled && v.Source.created) StopVoice(v);
+            if (v.Done) continue;
+            Step(v, ticks, mix ? mixBuffer.AsSpan(0, samples) : default);
+        }
+        voices.RemoveAll(static v => v.Done);
+
+        if (mix)
+        {
+            var span = mixBuffer.AsSpan(0, samples);
+            for (int i = 0; i < span.Length; i++) span[i] = Math.Clamp(span[i], -1f, 1f);
+            device.Write(span);
+        }
+    }
+
+    /// <summary>Mixes one voice's share of this frame into <paramref name="output"/> and moves it on by <paramref name="ticks"/>.</summary>
+    static void Step(Voice v, long ticks, Span<float> output)
+    {
+        long playTicks = ticks;
+        int offset = 0;
+        if (v.Delay > 0)
+        {
+            if (v.Delay >= ticks)
+            {
+                v.Delay -= ticks;
+                return;
+            }
+            playTicks = ticks - v.Delay;
+            if (ticks > 0) offset = (int)(v.Delay * output.Length / ticks);
+            v.Delay = 0;
+        }
+
+        float pitch = v.Source.Pitch;
+        if (output.Length > offset) Render(v, pitch, output[offset..]);
+
+        var length = v.Clip.LengthTicks;
+        v.Position += (long)Math.Round(playTicks * (double)pitch);
+        if (v.Loops && length > 0) v.Position %= length;
+        else if (v.Position + (long)(Clock.Tolerance * Clock.TicksPerSecond) >= length) Finish(v);
+    }
+
+    static void Render(Voice v, float pitch, Span<float> output)
+    {
+        var group = v.Source.OutputGroup ?? Mixer.Master;
+        float gain = v.Source.Volume * v.Volume * group.EffectiveGain;
+        var data = v.Clip.Samples;
+        if (gain <= 0 || data.Length == 0) return;
+        bool loop = v.Loops;
+        double pos = v.Position * (double)v.Clip.SampleRate / Clock.TicksPerSecond;
+        double step = pitch * (double)v.Clip.SampleRate / OutputRate;
+        int count = data.Length;
+        for (int i = 0; i < output.Length; i++, pos += step)
+        {
+            if (pos >= count)
+            {
+                if (!loop) break;
+                pos %= count;
+            }
+            int a = (int)pos;
+            float t = (float)(pos - a);
+            int b = a + 1;
+            float next = b < count ? data[b] : loop ? data[0] : 0f;
+            output[i] += (data[a] + (next - data[a]) * t) * gain;
+        }
+    }
+
+    internal static Voice StartVoice(AudioSource source, AudioClip clip, float volume, bool oneShot, long delayTicks)
+    {
+        var v = new Voice(source, clip, volume, oneShot, delayTicks);
+        if (oneShot) source.oneShots++;
+        else source.main = v;
+        voices.Add(v);
+        if (delayTicks == 0 && clip.LengthTicks == 0) Finish(v);
+        return v;
+    }
+
+    internal static void StopVoice(Voice? v)
+    {
+        if (v is null || v.Done) return;
+        Finish(v);
+    }
+
+    static void Finish(Voice v)
+    {
+        v.Done = true;
+        if (v.OneShot) v.Source.oneShots--;
+        else if (ReferenceEquals(v.Source.main, v)) v.Source.main = null;
+    }
+
+    internal static void StopSource(AudioSource source)
+    {
+        for (int i = 0; i < voices.Count; i++)
+            if (ReferenceEquals(voices[i].Source, source)) StopVoice(voices[i]);
     }
 
     internal static void Reset()
     {
+        foreach (var v in voices) StopVoice(v);
+        voices.Clear();
+        Mixer = AudioMixer.CreateDefault();
+        mixedTicks = mixedSamples = 0;
+        // A real sound card stays open across a reset (it is hardware, not game state); any
+        // other device goes back to the silent default.
+        if (device is not RaylibAudioDevice) UseDevice(new SilentAudioDevice());
     }
 }

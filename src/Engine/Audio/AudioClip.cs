@@ -22,11 +22,11 @@ public sealed class AudioClip
         LengthTicks = Clock.ToTicks(samples.Length / (double)sampleRate);
     }
 
-    /// <summary>A clip from 16-bit signed samples.</summary>
+    /// <summary>A clip from 16-bit signed samples (±32767 is ±1, so a clip survives a round trip through a WAV unchanged).</summary>
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> pcm, int sampleRate = 44100)
     {
         var data = new float[pcm.Length];
-        for (int i = 0; i < pcm.Length; i++) data[i] = pcm[i] / 32768f;
+        for (int i = 0; i < pcm.Length; i++) data[i] = Math.Max(pcm[i] / 32767f, -1f);
         return new AudioClip(name, data, sampleRate);
     }
 

@@ -35,7 +35,7 @@ public static partial class AudioSystem
     public static IAudioDevice Device => device;
 
     /// <summary>Voices sounding or waiting to start (one-shots included).</summary>
-    public static int VoiceCount => voices.Count;
+    public static int VoiceCount => voices.Count(static v => !v.Done);
 
     /// <summary>Replaces the device (tests install a <see cref="RecordingAudioDevice"/>); the old one is disposed.</summary>
     public static void UseDevice(IAudioDevice newDevice)

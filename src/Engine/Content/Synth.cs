@@ -112,6 +112,9 @@ public static class Synth
         if (count <= 0 || buffer.Length == 0) return;
         float f0 = MathF.Max(tone.Frequency, 0.01f), f1 = MathF.Max(tone.EndFrequency ?? tone.Frequency, 0.01f);
         float duty = Math.Clamp(tone.Duty, 0.01f, 0.99f);
+        // A narrow square is shifted to average zero (no offset to thump at a note's start or
+        // to eat headroom) and scaled so its taller side still reaches 1.
+        float squareScale = 1f / MathF.Max(duty, 1f - duty);
         uint rng = tone.Seed == 0 ? 0x9E3779B9u : tone.Seed;
         float noiseLevel = NextNoise(ref rng);
         double phase = 0;
@@ -133,7 +136,7 @@ public static class Synth
             float p = (float)phase;
             float wave = tone.Wave switch
             {
-                Waveform.Square => p < duty ? 1f : -1f,
+                Waveform.Square => (p < duty ? 1f - duty : -duty) * squareScale,
                 Waveform.Triangle => p < 0.25f ? 4 * p : p < 0.75f ? 2 - 4 * p : 4 * p - 4,
                 Waveform.Saw => p < 0.5f ? 2 * p : 2 * p - 2,
                 Waveform.Sine => MathF.Sin(2 * MathF.PI * p),

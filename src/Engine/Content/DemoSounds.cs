@@ -47,7 +47,8 @@ public static class DemoSounds
         {
             Voice = new Tone { Wave = Waveform.Triangle, Envelope = new(0.004f, 0.08f, 0.7f, 0.03f), Volume = 0.55f },
             Gate = 0.9f,
-        }) { Octave = 2 })
+        })
+        { Octave = 2 })
             .Pattern("i", "1 . 1 . 8 . 1 . 1 . 1 . 5 . 7, .")
             .Pattern("vi", "6, . 6, . 6 . 6, . 6, . 6, . 3 . 5, .")
             .Pattern("iv", "4, . 4, . 4 . 4, . 4, . 4, . 1 . 3 .")
@@ -58,7 +59,8 @@ public static class DemoSounds
         {
             Voice = new Tone { Wave = Waveform.Square, Duty = 0.25f, Envelope = new(0.005f, 0.1f, 0.5f, 0.06f), Volume = 0.22f, VibratoRate = 5.5f, VibratoDepth = 0.15f },
             Gate = 0.95f,
-        }) { Octave = 4 })
+        })
+        { Octave = 4 })
             .Pattern("a", "5 - - 3 1 - 3 - 5 - 8 - 7 - 5 -   6 - - 5 3 - 1 - 3 - - - . . . .")
             .Pattern("b", "4 - - 6 8 - 6 - 5 - - 3 2 - 3 -   5 - - 7 9 - 7 - 5 - - - . . . .")
             .Arrange("a b");
@@ -66,7 +68,8 @@ public static class DemoSounds
         song.Add(new Track("pad", new Instrument
         {
             Voice = new Tone { Wave = Waveform.Saw, Envelope = new(0.25f, 0.4f, 0.6f, 0.35f), Volume = 0.06f, VibratoRate = 3f, VibratoDepth = 0.08f },
-        }) { Octave = 3 })
+        })
+        { Octave = 3 })
             .Pattern("i", "1+3+5 - - - - - - - - - - - - - - -")
             .Pattern("vi", "6,+1+3 - - - - - - - - - - - - - - -")
             .Pattern("iv", "4,+6,+1 - - - - - - - - - - - - - - -")

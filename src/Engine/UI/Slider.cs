@@ -91,7 +91,7 @@ public class Slider : FocusableWidget, IPointerHandler
         if (float.IsNaN(v)) return;
         float lo = Math.Min(min, max), hi = Math.Max(min, max);
         v = Math.Clamp(v, lo, hi);
-        if (wholeNumbers) v = Math.Clamp(MathF.Round(v), MathF.Ceiling(lo), MathF.Floor(hi));
+        if (wholeNumbers) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), MathF.Ceiling(lo), MathF.Floor(hi));
         if (v == value) return;
         value = v;
         if (notify) Notify();

@@ -301,6 +301,18 @@ public sealed class WidgetTests : TestScope
         Assert.Contains(labels, l => l.Text == "-35 dB");
         Assert.Equal(0, Log.Count(l => l.Contains("No method")));
 
+        // A steady frame of the whole screen (routing and drawing) allocates nothing.
+        var quiet = new CountingBackend();
+        UISystem.BeginFrame();
+        UISystem.Draw(quiet);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            UISystem.BeginFrame();
+            UISystem.Draw(quiet);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         var backend = new SoftwareBackend();
         UISystem.Draw(backend);
         var look = Environment.GetEnvironmentVariable("SCROLLBOUND_UI_PNG");

@@ -2,9 +2,9 @@ using System.Numerics;
 using Scrollbound.Engine.Hosting;
 using Scrollbound.Tests;
 
-namespace Scrollbound.Engine.Tests.Input;
+// Not ".Input": a namespace of that name would hide the Input class from every test.
+namespace Scrollbound.Engine.Tests.Inputs;
 
-using Input = Scrollbound.Engine.Input;
 
 public sealed class AxisModelTests : TestScope
 {

@@ -163,7 +163,7 @@ public static class World
         if (obj is null || obj.destroyed) return;
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, Clock.FrameTicks + Clock.ToTicks(delay)));
+            delayedDestroys.Add((obj, Clock.NowTicks + Clock.ToTicks(delay)));
             return;
         }
         if (obj.markedForDestroy) return;

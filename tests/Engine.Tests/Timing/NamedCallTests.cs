@@ -152,4 +152,21 @@ public sealed class NamedCallTests : TestScope
         host.Frame();
         Assert.False(obj.Alive());
     }
+
+    sealed class StepDestroyer : Behaviour
+    {
+        protected override void OnFixedStep()
+        {
+            if (Clock.StepCount == 1) World.Destroy(Object, 0.08f);
+        }
+    }
+
+    [Fact]
+    public void A_delayed_destruction_asked_for_in_a_step_counts_from_that_step()
+    {
+        var o = new SceneObject("s");
+        o.AddComponent<StepDestroyer>();
+        host.Frame(); // steps at 0.02 … 0.1: due at 0.02 + 0.08, the end of this frame
+        Assert.False(o.Alive());
+    }
 }

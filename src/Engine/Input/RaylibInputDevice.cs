@@ -17,6 +17,8 @@ public sealed class RaylibInputDevice : IInputDevice
     const int Gamepad = 0;
 
     static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> fromRaylib = Enumerable.Range(1, keyMap.Length - 1)
+        .Where(k => keyMap[k] != KeyboardKey.Null).ToDictionary(k => keyMap[k], k => (Key)k);
 
     // Gamepad buttons by position: south is A on one layout and cross on another.
     static readonly GamepadButton[] padMap = BuildPadMap();
@@ -31,6 +33,10 @@ public sealed class RaylibInputDevice : IInputDevice
     {
         for (int k = 1; k < keyMap.Length; k++)
             keys[k] = keyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[k]);
+        // A key pressed and released within one frame reads up by now; Raylib's queue of
+        // pressed keys still has it, so it counts as held for this one frame.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (fromRaylib.TryGetValue((KeyboardKey)pressed, out var key)) keys[(int)key] = true;
 
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         for (int b = 0; b < padMap.Length; b++)

@@ -20,15 +20,16 @@ public sealed class VirtualInput : IInputDevice
     readonly bool[] padWanted = new bool[PadSlots], padUnseen = new bool[PadSlots], padSeen = new bool[PadSlots];
     readonly float[] axes = new float[AxisSlots];
 
-    sealed class Finger
+    sealed class Finger(int id)
     {
+        public readonly int Id = id;
         public Vector2 Position;
         public bool Down;     // the caller holds it
         public bool Unseen;   // went down since the last poll
         public bool Touched;  // some frame has seen it down (else it only hovers)
     }
 
-    readonly SortedDictionary<int, Finger> fingers = [];
+    readonly List<Finger> fingers = []; // in the order they first appeared; a list, so polling never allocates
     readonly List<PointerSample> seenPointers = [];
     readonly StringBuilder pendingText = new(), seenText = new();
 
@@ -141,7 +142,7 @@ public sealed class VirtualInput : IInputDevice
     /// <summary>Lifts pointer <paramref name="id"/>: it disappears once a frame has seen it down.</summary>
     public void PointerUp(int id)
     {
-        if (fingers.TryGetValue(id, out var f)) f.Down = false;
+        if (Find(id) is { } f) f.Down = false;
     }
 
     public void TapPointer(int id, Vector2 position)
@@ -161,7 +162,7 @@ public sealed class VirtualInput : IInputDevice
         Array.Clear(keyWanted);
         Array.Clear(padWanted);
         Array.Clear(axes);
-        foreach (var f in fingers.Values) f.Down = false;
+        foreach (var f in fingers) f.Down = false;
     }
 
     // ---- the device side ----
@@ -172,18 +173,16 @@ public sealed class VirtualInput : IInputDevice
         Snapshot(padWanted, padUnseen, padSeen);
 
         seenPointers.Clear();
-        List<int>? lifted = null;
-        foreach (var (id, f) in fingers)
+        for (int i = 0; i < fingers.Count; i++)
         {
+            var f = fingers[i];
             bool down = f.Down || f.Unseen;
             f.Unseen = false;
             if (down) f.Touched = true;
             // A lifted finger leaves once a frame has seen it down; a hovering pointer stays.
-            else if (f.Touched) { (lifted ??= []).Add(id); continue; }
-            seenPointers.Add(new PointerSample(id, f.Position, down));
+            else if (f.Touched) { fingers.RemoveAt(i--); continue; }
+            seenPointers.Add(new PointerSample(f.Id, f.Position, down));
         }
-        if (lifted is not null)
-            foreach (var id in lifted) fingers.Remove(id);
 
         seenText.Clear();
         seenText.Append(pendingText);
@@ -223,7 +222,15 @@ public sealed class VirtualInput : IInputDevice
 
     Finger FingerOf(int id)
     {
-        if (!fingers.TryGetValue(id, out var f)) fingers[id] = f = new Finger();
+        if (Find(id) is { } f) return f;
+        fingers.Add(f = new Finger(id));
         return f;
+    }
+
+    Finger? Find(int id)
+    {
+        foreach (var f in fingers)
+            if (f.Id == id) return f;
+        return null;
     }
 }

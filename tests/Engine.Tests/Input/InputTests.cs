@@ -367,3 +367,29 @@ public sealed class DeviceTests : TestScope
         Assert.False(Input.TryGetButtonBinding("Jump", out _));
     }
 }
+
+public sealed class InputAllocationTests : TestScope
+{
+    [Fact]
+    public void Reading_the_devices_in_a_steady_frame_allocates_nothing()
+    {
+        var a = Input.AddDevice(new VirtualInput());
+        var b = Input.AddDevice(new VirtualInput());
+        Input.DefineAxis("Horizontal", [Key.A], [Key.D], PadAxis.LeftX, PadButton.DPadLeft, PadButton.DPadRight);
+        Input.DefineButton("Jump", [Key.Space], [PadButton.South]);
+        a.Press(Key.D);
+        b.Press(PadButton.South);
+        b.SetPadAxis(PadAxis.LeftX, 0.5f);
+        a.PointerDown(1, new System.Numerics.Vector2(3, 4));
+        b.PointerMove(0, new System.Numerics.Vector2(8, 8));
+        for (int i = 0; i < 50; i++) Input.BeginFrame(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Input.BeginFrame(1f / 60f);
+            _ = Input.GetAxis("Horizontal") + (Input.GetButtonDown("Jump") ? 1 : 0) + Input.Pointers.Count;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -338,4 +338,45 @@ public sealed class LifecycleTests : TestScope
         public int Count;
         void Bump() => Count++;
     }
+
+    /// <summary>Destroys the object called <see cref="Victim"/> in its first update.</summary>
+    sealed class Killer : Behaviour
+    {
+        public string Victim = "";
+        protected override void OnUpdate()
+        {
+            if (Clock.FrameCount == 1) World.Destroy(World.FindByName(Victim));
+        }
+    }
+
+    [Fact]
+    public void An_object_marked_in_an_update_gets_no_further_update_or_late_update()
+    {
+        new SceneObject("killer").AddComponent(new Killer { Victim = "v" });
+        new SceneObject("v").AddComponent<Recorder>();
+        host.Frame();
+        Assert.Equal(["v.create", "v.enable", "v.start", "v.step", "v.disable", "v.destroy"], Journal.Lines);
+    }
+
+    [Fact]
+    public void An_object_destroyed_before_its_first_frame_never_starts()
+    {
+        var o = new SceneObject("a");
+        o.AddComponent<Recorder>();
+        World.Destroy(o);
+        host.Frame();
+        Assert.Equal(["a.create", "a.enable", "a.disable", "a.destroy"], Journal.Lines);
+    }
+
+    [Fact]
+    public void A_tree_is_switched_off_parents_first_and_destroyed_children_first()
+    {
+        var p = new SceneObject("p");
+        p.AddComponent<Recorder>();
+        new SceneObject("c", p).AddComponent<Recorder>();
+        Journal.Clear();
+        World.Destroy(p);
+        host.Frame();
+        Assert.Equal(["p.disable", "c.disable", "c.destroy", "p.destroy"], Journal.Lines);
+    }
 }

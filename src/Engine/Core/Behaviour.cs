@@ -53,8 +53,9 @@ public abstract class Behaviour : ILifetime
         }
     }
 
-    /// <summary>Enabled, on an object that is active in the hierarchy, and not on its way out.</summary>
-    public bool IsActiveAndEnabled => enabled && !destroyed && Object.ActiveInHierarchy && !Object.MarkedForDestroy;
+    /// <summary>Enabled, on an object that is active in the hierarchy, and neither it nor its object on its way out.</summary>
+    public bool IsActiveAndEnabled =>
+        enabled && !destroyed && !destroyRequested && Object is { ActiveInHierarchy: true, MarkedForDestroy: false };
 
     internal BehaviourTypeInfo TypeInfo => typeInfo ??= BehaviourTypeInfo.Of(GetType());
 

@@ -170,7 +170,7 @@ internal static class Lifecycle
         catch (Exception e) { Log.Exception(e, b); }
     }
 
-    /// <summary>Switches off and destroys every behaviour of <paramref name="obj"/>'s tree (parents first).</summary>
+    /// <summary>Switches off every behaviour of <paramref name="obj"/>'s tree (parents first), then destroys them (children first).</summary>
     internal static void TearDown(SceneObject obj)
     {
         if (obj.activeInHierarchy)

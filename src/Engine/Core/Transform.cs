@@ -194,9 +194,10 @@ public sealed class Transform
 
     static float NormaliseAngle(float degrees)
     {
-        degrees %= 360f;
+        // Round before wrapping, so a turn of −179.99999° (rounding noise) reads 180 like its twin.
+        degrees = MathF.Round(degrees % 360f, 4);
         if (degrees > 180f) degrees -= 360f;
         if (degrees <= -180f) degrees += 360f;
-        return MathF.Round(degrees, 4);
+        return degrees;
     }
 }

@@ -163,7 +163,7 @@ public static class World
         if (obj is null || obj.destroyed) return;
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, Clock.FrameTicks + Clock.ToTicks(delay)));
+            delayedDestroys.Add((obj, Clock.NowTicks + Clock.ToTicks(delay)));
             return;
         }
         if (obj.markedForDestroy) return;
@@ -240,12 +240,20 @@ public static class World
     /// <summary>Destroys every root object of the active scene (scene unload): the kept ones stay.</summary>
     internal static void DestroySceneObjects()
     {
-        for (int i = 0; i < objects.Count; i++)
+        // An OnDestroy may make objects (debris, an effect); they belong to the dying scene too,
+        // so sweep again until nothing of it is left (bounded, in case each pass makes more).
+        for (int pass = 0; pass < 8; pass++)
         {
-            var o = objects[i];
-            if (o.Parent is null && !o.keptAcrossScenes && !o.destroyed) Destroy(o);
+            bool any = false;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (o.Parent is null && !o.keptAcrossScenes && !o.destroyed) { Destroy(o); any = true; }
+            }
+            FlushDestroyed();
+            if (!any) return;
         }
-        FlushDestroyed();
+        Log.Warning("Objects kept appearing while the scene unloaded; some may carry over into the next scene.");
     }
 
     internal static void Reset()

@@ -54,6 +54,7 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal Task? task;
     internal Routine? inner;
+    internal Routine? waiter; // the routine that yielded this one, resumed as soon as it ends
 
     public bool IsRunning => body is not null;
 
@@ -63,6 +64,7 @@ public sealed class Routine
         condition = null;
         task = null;
         inner = null;
+        waiter = null;
     }
 }
 
@@ -137,60 +139,73 @@ public static class Routines
 
     static void Advance(Routine r)
     {
-        bool more;
-        try
+        // Loops only when a nested routine ends at once: the outer one then goes on in the same call.
+        while (true)
         {
-            more = r.body!.MoveNext();
-        }
-        catch (Exception e) when (!Lifecycle.RethrowErrors)
-        {
-            Log.Exception(e, r.owner);
-            more = false;
-        }
-        if (!more || r.body is null)
-        {
-            r.Finish();
-            anyFinished = true;
-            return;
-        }
-        r.condition = null;
-        r.task = null;
-        r.inner = null;
-        switch (r.body.Current)
-        {
-            case WaitSeconds w:
-                r.waiting = Routine.Waiting.GameTime;
-                r.due = Clock.NowTicks + Clock.ToTicks(w.Duration);
-                break;
-            case WaitRealtime w:
-                r.waiting = Routine.Waiting.RealTime;
-                r.due = Clock.RealTicks + Clock.ToTicks(w.Duration);
-                break;
-            case WaitUntil w:
-                r.waiting = Routine.Waiting.Condition;
-                r.condition = w.Condition;
-                break;
-            case WaitTask w:
-                r.waiting = Routine.Waiting.Task;
-                r.task = w.Task;
-                break;
-            case Task t:
-                r.waiting = Routine.Waiting.Task;
-                r.task = t;
-                break;
-            case Routine inner:
-                r.waiting = Routine.Waiting.Routine;
-                r.inner = inner;
-                break;
-            case IEnumerator nested when r.owner is not null:
-                r.waiting = Routine.Waiting.Routine;
-                r.inner = Start(r.owner, nested);
-                break;
-            default:
-                // null (or anything else): the next frame.
-                r.waiting = Routine.Waiting.Frame;
-                r.resumeFrame = Clock.FrameCount + 1;
-                break;
+            bool more;
+            try
+            {
+                more = r.body!.MoveNext();
+            }
+            catch (Exception e) when (!Lifecycle.RethrowErrors)
+            {
+                Log.Exception(e, r.owner);
+                more = false;
+            }
+            if (!more || r.body is null)
+            {
+                var waiter = r.waiter;
+                r.Finish();
+                anyFinished = true;
+                // The routine that waits for this one goes on in the same frame, not one frame later.
+                if (waiter is { body: not null, waiting: Routine.Waiting.Routine } && waiter.inner == r) Advance(waiter);
+                return;
+            }
+            r.condition = null;
+            r.task = null;
+            r.inner = null;
+            switch (r.body.Current)
+            {
+                case WaitSeconds w:
+                    r.waiting = Routine.Waiting.GameTime;
+                    r.due = Clock.NowTicks + Clock.ToTicks(w.Duration);
+                    return;
+                case WaitRealtime w:
+                    r.waiting = Routine.Waiting.RealTime;
+                    r.due = Clock.RealTicks + Clock.ToTicks(w.Duration);
+                    return;
+                case WaitUntil w:
+                    r.waiting = Routine.Waiting.Condition;
+                    r.condition = w.Condition;
+                    return;
+                case WaitTask w:
+                    r.waiting = Routine.Waiting.Task;
+                    r.task = w.Task;
+                    return;
+                case Task t:
+                    r.waiting = Routine.Waiting.Task;
+                    r.task = t;
+                    return;
+                case Routine inner:
+                    if (!inner.IsRunning) continue;
+                    r.waiting = Routine.Waiting.Routine;
+                    r.inner = inner;
+                    inner.waiter ??= r;
+                    return;
+                case IEnumerator nested when r.owner is not null:
+                    var started = Start(r.owner, nested);
+                    if (r.body is null) return; // the nested one stopped this routine
+                    if (!started.IsRunning) continue;
+                    r.waiting = Routine.Waiting.Routine;
+                    r.inner = started;
+                    started.waiter = r;
+                    return;
+                default:
+                    // null (or anything else): the next frame.
+                    r.waiting = Routine.Waiting.Frame;
+                    r.resumeFrame = Clock.FrameCount + 1;
+                    return;
+            }
         }
     }
 

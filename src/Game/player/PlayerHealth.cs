@@ -1,0 +1,61 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Physics;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The character's health. A collider on a trap layer kills at once; hostile damage kills when
+/// health reaches 0. Each time the character object is switched on, the follow camera is
+/// pointed at it a moment later, so the camera follows whichever form is active.
+/// </summary>
+public sealed class PlayerHealth : Behaviour
+{
+    public Prefab? deathVFXPrefab;
+    public int health = 100;
+
+    bool isAlive = true;
+    int trapsLayer;
+#pragma warning disable CS0414, IDE0052 // resolved for designers; enemies hurt through damage instead
+    int enemyLayer;
+#pragma warning restore CS0414, IDE0052
+    int bigtrapsLayer;
+
+    /// <summary>False once the character has died.</summary>
+    public bool IsAlive => isAlive;
+
+    protected override void OnStart()
+    {
+        trapsLayer = Layers.NameToLayer("traps");
+        enemyLayer = Layers.NameToLayer("enemy");
+        bigtrapsLayer = Layers.NameToLayer("bigtraps");
+    }
+
+    protected override void OnEnable() => CallLater("chengecam", 0.05f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        int layer = other.Object.Layer;
+        if (layer != trapsLayer && layer != bigtrapsLayer) return;
+        if (!isAlive) return;
+        Die();
+    }
+
+    /// <summary>Hostile damage (projectiles, enemies, the level clock running out).</summary>
+    public void TakeDamage(int damage)
+    {
+        health -= damage;
+        if (health <= 0) Die();
+    }
+
+    /// <summary>Points the follow camera at this character (called by name after a switch).</summary>
+    public void chengecam() => followcamera.chengecamera(Object);
+
+    void Die()
+    {
+        isAlive = false;
+        if (deathVFXPrefab is not null) World.Instantiate(deathVFXPrefab, Transform.Position, Transform.EulerAngles);
+        Object.SetActive(false);
+        GameManager.PlayerDied();
+        AudioManager.PlayDeathAudio();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// A virtual joystick: the knob follows the finger inside the stick's square and glides back
+/// to the centre when released. Its direction is offered through <see cref="GetDirection"/>.
+/// Screen positions are virtual-screen pixels (y downwards); the direction's y is positive up.
+/// </summary>
+public sealed class Thumbstick : Behaviour, IPointerHandler
+{
+    const int NoPointer = -999;
+
+    public float smoothing = 5f;
+    public SceneObject? thumbImage;
+    public float deadZone = 0.25f;
+
+    int pointerID = NoPointer;
+    Vector2 center;
+    Vector2 direction;
+    Vector2 smoothDirection;
+    float minX, minY, maxX, maxY;
+    bool thumbImageMoving;
+
+    protected override void OnCreate()
+    {
+        direction = Vector2.Zero;
+        pointerID = NoPointer;
+        var rect = UIRect.ScreenRectOf(Object);
+        center = rect.Center;
+        minX = center.X - rect.Width * 0.5f;
+        maxX = center.X + rect.Width * 0.5f;
+        minY = center.Y - rect.Height * 0.5f;
+        maxY = center.Y + rect.Height * 0.5f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (pointerID != NoPointer || !thumbImageMoving || thumbImage is null) return;
+        var knob = KnobPosition();
+        float t = Math.Min(1f, Clock.FrameTime * smoothing);
+        var next = Vector2.Lerp(knob, center, t);
+        if (Vector2.Distance(next, center) < 0.1f)
+        {
+            next = center;
+            thumbImageMoving = false;
+        }
+        PlaceKnob(next);
+    }
+
+    /// <summary>The smoothed direction, stepping at most <see cref="smoothing"/> towards the current one.</summary>
+    public Vector2 GetDirection()
+    {
+        var delta = direction - smoothDirection;
+        float length = delta.Length();
+        smoothDirection = length <= smoothing ? direction : smoothDirection + delta / length * smoothing;
+        return smoothDirection;
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (pointerID != NoPointer) return;
+        pointerID = e.PointerId;
+        CalculateInput(e);
+    }
+
+    public void OnPointerDrag(PointerEvent e)
+    {
+        if (e.PointerId != pointerID) return;
+        CalculateInput(e);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (e.PointerId != pointerID) return;
+        direction = Vector2.Zero;
+        pointerID = NoPointer;
+    }
+
+    /// <summary>The direction of a touch: clamped to the square, normalised to [−1, 1], dead zone per axis.</summary>
+    public Vector2 CalculateInput(PointerEvent data)
+    {
+        var p = ClampDataAndMoveImage(data.Position);
+        float nx = (p.X - minX) / (maxX - minX) * 2f - 1f;
+        float ny = -((p.Y - minY) / (maxY - minY) * 2f - 1f);
+        direction = ApplyAxialDeadZone(new Vector2(nx, ny));
+        return direction;
+    }
+
+    /// <summary>Keeps a screen point inside the stick's square and puts the knob there.</summary>
+    public Vector2 ClampDataAndMoveImage(Vector2 data)
+    {
+        var clamped = new Vector2(Math.Clamp(data.X, minX, maxX), Math.Clamp(data.Y, minY, maxY));
+        PlaceKnob(clamped);
+        thumbImageMoving = true;
+        return clamped;
+    }
+
+    public Vector2 NormalizeToRange(Vector2 data, float newMin, float newMax) => new(
+        (data.X - minX) / (maxX - minX) * (newMax - newMin) + newMin,
+        (data.Y - minY) / (maxY - minY) * (newMax - newMin) + newMin);
+
+    /// <summary>Each axis: 0 inside the dead zone, then rising to ±1 at full deflection.</summary>
+    public Vector2 ApplyAxialDeadZone(Vector2 data) => new(AxialDeadZone(data.X), AxialDeadZone(data.Y));
+
+    public Vector2 ApplyRadialDeadZone(Vector2 data)
+    {
+        float length = data.Length();
+        if (length < deadZone) return Vector2.Zero;
+        return data / length * ((length - deadZone) / (1f - deadZone));
+    }
+
+    /// <summary>Puts the knob at an offset from the centre.</summary>
+    public void MoveThumbImage(Vector2 position) => PlaceKnob(center + position);
+
+    float AxialDeadZone(float a)
+    {
+        float magnitude = MathF.Abs(a);
+        if (magnitude < deadZone) return 0f;
+        return a * (magnitude - deadZone) / (1f - deadZone);
+    }
+
+    Vector2 KnobPosition() => thumbImage is null ? center : UIRect.ScreenRectOf(thumbImage).Center;
+
+    void PlaceKnob(Vector2 screenPoint)
+    {
+        if (thumbImage is null) return;
+        var knob = UIRect.Of(thumbImage);
+        // The knob hangs under the stick, its pivot at its centre: its offset is measured from the stick's top-left.
+        knob.Anchor = Anchors.TopLeft;
+        knob.Pivot = Anchors.Center;
+        knob.Offset = screenPoint - new Vector2(minX, minY);
+    }
+}

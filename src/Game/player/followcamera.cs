@@ -1,0 +1,23 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>On the camera rig: the one place through which the camera's follow target changes.</summary>
+public sealed class followcamera : Behaviour
+{
+    static followcamera? current;
+
+    protected override void OnCreate() => current = this;
+
+    /// <summary>Makes the follow camera follow <paramref name="target"/>; nothing else of the camera changes.</summary>
+    public static void chengecamera(SceneObject target)
+    {
+        if (!current.Alive()) return;
+        var follow = current.GetComponent<FollowCamera>();
+        if (follow is null) return;
+        follow.Target = target;
+    }
+
+    internal static void Reset() => current = null;
+}

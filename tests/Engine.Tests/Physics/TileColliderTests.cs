@@ -67,7 +67,11 @@ public sealed class TileColliderTests : PhysicsTestScope
 
         var crate = new SceneObject("crate");
         crate.Transform.Position = new Vector2(1, 2.8f);
+        // Built like the character (mass 0.8, gravity scale 4, friction 0): on one box per tile it
+        // catches on a seam within a few tiles and stops.
         var body = crate.AddComponent<Body>();
+        body.GravityScale = 4f;
+        body.Mass = 0.8f;
         body.FixedRotation = true;
         body.NeverSleep = true;
         crate.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 1.5f);

@@ -13,12 +13,14 @@ internal sealed class BodyHost
     public BodyHost(Transform transform, Body? component)
     {
         Transform = transform;
+        Owner = transform.Object;
         Component = component;
         Aether = new ABody { Tag = this };
     }
 
     public readonly ABody Aether;
     public readonly Transform Transform;
+    public readonly SceneObject Owner;
     public readonly Body? Component;
     public readonly List<Collider> Colliders = [];
 
@@ -27,6 +29,15 @@ internal sealed class BodyHost
 
     /// <summary>The transform version the Aether pose last matched; a different one means code moved the object.</summary>
     public int SyncedVersion = int.MinValue;
+
+    /// <summary>The Aether angle last placed or written back: a step that did not turn the body writes no rotation.</summary>
+    public float Angle;
+
+    /// <summary>The owner's layer when its colliders' filters were last checked.</summary>
+    public int CheckedLayer = int.MinValue;
+
+    /// <summary>Colliders on child objects: their shapes move when the child moves, so they are checked every step.</summary>
+    public int ChildColliders;
 
     /// <summary>Index in <see cref="PhysicsWorld"/>'s host list while in the world, else −1.</summary>
     public int Slot = -1;

@@ -146,6 +146,7 @@ public abstract partial class Collider : Behaviour
     {
         host = target;
         target.Colliders.Add(this);
+        if (!ReferenceEquals(Object, target.Owner)) target.ChildColliders++;
         var rel = target.RelativeMatrix(Transform);
         appliedRelative = rel;
         int count = RectangleCount;
@@ -182,6 +183,7 @@ public abstract partial class Collider : Behaviour
         }
         fixtures.Clear();
         h.Colliders.Remove(this);
+        if (!ReferenceEquals(Object, h.Owner)) h.ChildColliders--;
         host = null;
         h.Component?.ReapplyMass();
         PhysicsWorld.WakeFor(h);

@@ -149,6 +149,7 @@ public static partial class PhysicsWorld
         var a = host.Aether;
         var p = pos.ToAether();
         a.SetTransform(ref p, angle);
+        host.Angle = angle;
         host.SyncedVersion = host.Transform.Version;
     }
 
@@ -196,9 +197,16 @@ public static partial class PhysicsWorld
         for (int i = 0; i < hosts.Count; i++)
         {
             var host = hosts[i];
-            var colliders = host.Colliders;
-            for (int c = 0; c < colliders.Count; c++) colliders[c].SyncBeforeStep(matrixChanged);
-            if (host.Transform.Version != host.SyncedVersion)
+            bool moved = host.Transform.Version != host.SyncedVersion;
+            int layer = host.Owner.Layer;
+            // Most hosts carry colliders of their own object only: unmoved and on the same layer, nothing can have changed.
+            if (moved || matrixChanged || layer != host.CheckedLayer || host.ChildColliders > 0)
+            {
+                host.CheckedLayer = layer;
+                var colliders = host.Colliders;
+                for (int c = 0; c < colliders.Count; c++) colliders[c].SyncBeforeStep(matrixChanged);
+            }
+            if (moved)
             {
                 PlaceFromTransform(host);
                 WakeFor(host);
@@ -227,23 +235,19 @@ public static partial class PhysicsWorld
         var pos = a.Position.ToNumerics();
         if (t.Parent is null) t.LocalPosition = pos;
         else t.Position = pos;
-        if (!a.FixedRotation)
+        float angle = a.Rotation;
+        if (angle != host.Angle)
         {
-            BodyHost.Pose(t, out _, out float current);
-            float angle = a.Rotation;
-            if (MathF.Abs(Remainder(angle - current)) > 1e-6f)
-            {
-                bool mirrored = t.Mirrored;
-                float z = (mirrored ? -angle : angle) * AetherConvert.RadToDeg;
-                t.EulerAngles = new Vector3(0f, mirrored ? 180f : 0f, z);
-            }
+            host.Angle = angle;
+            bool mirrored = t.Mirrored;
+            float z = (mirrored ? -angle : angle) * AetherConvert.RadToDeg;
+            t.EulerAngles = new Vector3(0f, mirrored ? 180f : 0f, z);
         }
         host.SyncedVersion = t.Version;
+        if (host.ChildColliders == 0) return;
         var colliders = host.Colliders;
         for (int c = 0; c < colliders.Count; c++) colliders[c].MovedWithBody();
     }
-
-    static float Remainder(float radians) => MathF.IEEERemainder(radians, 2f * MathF.PI);
 
     // ---- contacts ----
 

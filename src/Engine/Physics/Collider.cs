@@ -94,11 +94,12 @@ public abstract partial class Collider : Behaviour
 
     // ---- lifecycle ----
 
-    protected override void OnEnable() => Attach();
+    // Sealed: a collider's fixtures must follow its lifecycle whatever a subclass does.
+    protected sealed override void OnEnable() => Attach();
 
-    protected override void OnDisable() => Detach();
+    protected sealed override void OnDisable() => Detach();
 
-    protected override void OnDestroy() => Detach();
+    protected sealed override void OnDestroy() => Detach();
 
     internal void Attach()
     {

@@ -30,7 +30,21 @@ public abstract class GameTest : TestScope
         InstallFakes();
     }
 
-    protected FakeTimeProvider Time { get; }
+    protected FakeTimeProvider Time { get; private set; }
+
+    /// <summary>Sets the wall clock to any moment, also an earlier one (the player moved the clock back).</summary>
+    protected void SetClock(DateTimeOffset moment)
+    {
+        if (moment >= Time.GetUtcNow())
+        {
+            Time.SetUtcNow(moment);
+            return;
+        }
+        var earlier = new FakeTimeProvider(moment);
+        earlier.SetLocalTimeZone(Time.LocalTimeZone);
+        Time = earlier;
+        GameClock.Provider = earlier;
+    }
 
     /// <summary>Every call into the outside services, in order, plus "save" for each commit that reached the disk.</summary>
     protected List<string> Calls { get; } = [];
@@ -68,6 +82,7 @@ public abstract class GameTest : TestScope
     protected HeadlessHost Host { get; } = new(1f / 60f);
 
     /// <summary>Runs frames for <paramref name="seconds"/>, the wall clock moving with them.</summary>
+    /// <remarks>Frames longer than 1/3 s are cut short in game time (the engine's clamp), so keep them below.</remarks>
     protected void RunFor(double seconds, float frameTime = 1f / 60f)
     {
         Host.FrameTime = frameTime;

@@ -165,7 +165,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Seconds until the next life (truncated), plus 300 for each further missing life.</summary>
-    int ReminderDelay()
+    internal int ReminderDelay()
     {
         double untilNext = Math.Clamp((nextlifetime - GameClock.Now).TotalSeconds, int.MinValue / 2, int.MaxValue / 2);
         return (int)untilNext + (FirstMissing - numberOfDeaths) * ReminderSecondsPerLife;

@@ -19,7 +19,7 @@ internal static partial class Commands
             return 2;
         }
         string folder = dataDir is null ? App.DefaultDataFolder() : Path.GetFullPath(dataDir);
-        if (!Directory.Exists(folder))
+        if (!Directory.Exists(folder) && dataDir is not null)
         {
             Console.Error.WriteLine($"scrollbound save show: no such folder: {folder}");
             return 1;

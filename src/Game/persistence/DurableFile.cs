@@ -1,5 +1,5 @@
-using Scrollbound.Engine;
 using System.Runtime.InteropServices;
+using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 

@@ -74,7 +74,7 @@ public sealed class GameManager : Behaviour
     public SceneFader? Fader => sceneFader;
 
     /// <summary>The one manager, or null.</summary>
-    public static GameManager? Current => Exists ? current : null;
+    internal static GameManager? Current => Exists ? current : null;
 
     static bool Exists => current is not null && current.IsAlive;
 

@@ -64,7 +64,7 @@ public static class Program
 
         var show = new Command("show", "Print every saved key with its value.");
         show.Options.Add(dataDir);
-        show.SetAction(r => Commands.NotBuiltYet("save show"));
+        show.SetAction(r => Commands.SaveShow(r.GetValue(dataDir)));
         var save = new Command("save", "Save file tools.");
         save.Subcommands.Add(show);
         root.Subcommands.Add(save);

@@ -1,0 +1,155 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Scrollbound.Game;
+
+/// <summary>One saved record: a key and its (scrambled) value text, both held exactly as stored.</summary>
+public readonly record struct SaveRecord(string Key, string Value);
+
+/// <summary>
+/// The save file's inner form, version 1 (all numbers little-endian):
+/// <code>
+/// "SBSV"                 4 bytes, marks a save of this game
+/// version                u16 = 1
+/// reserved               u16 = 0
+/// payload length         u32, bytes
+/// payload:  record count u32, then per record: key, value
+///           each a text: u32 count of UTF-16 code units, then the units (u16 each)
+/// checksum               32 bytes, SHA-256 of everything before it
+/// </code>
+/// Texts are kept as raw UTF-16 units, so any key or scrambled value round-trips unchanged
+/// (no text encoding can refuse or alter it). The checksum makes any damage — a truncated
+/// file, flipped bits, another program's bytes — read as damaged instead of as wrong values.
+/// </summary>
+public static class SaveFile
+{
+    public const ushort Version = 1;
+    const int HeaderLength = 12;
+    const int ChecksumLength = 32;
+
+    /// <summary>Larger files are not ours: the game keeps about ten short records.</summary>
+    public const long MaxLength = 16 * 1024 * 1024;
+
+    static ReadOnlySpan<byte> Magic => "SBSV"u8;
+
+    public static byte[] Encode(IReadOnlyList<SaveRecord> records)
+    {
+        int payload = 4;
+        foreach (var r in records) payload += 8 + 2 * (r.Key.Length + r.Value.Length);
+        var bytes = new byte[HeaderLength + payload + ChecksumLength];
+        var span = bytes.AsSpan();
+        Magic.CopyTo(span);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[4..], Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[8..], (uint)payload);
+        int at = HeaderLength;
+        BinaryPrimitives.WriteUInt32LittleEndian(span[at..], (uint)records.Count);
+        at += 4;
+        foreach (var r in records)
+        {
+            at = WriteText(span, at, r.Key);
+            at = WriteText(span, at, r.Value);
+        }
+        SHA256.HashData(span[..at], span[at..]);
+        return bytes;
+    }
+
+    static int WriteText(Span<byte> span, int at, string text)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(span[at..], (uint)text.Length);
+        at += 4;
+        foreach (char c in text)
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(span[at..], c);
+            at += 2;
+        }
+        return at;
+    }
+
+    /// <summary>The records of a save file's bytes, or null with the reason when they are not a whole, undamaged save.</summary>
+    public static List<SaveRecord>? Decode(ReadOnlySpan<byte> bytes, out string? problem)
+    {
+        problem = null;
+        if (bytes.Length < HeaderLength + 4 + ChecksumLength || !bytes[..4].SequenceEqual(Magic))
+            return Fail("not a save file of this game", out problem);
+        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
+        if (version != Version)
+            return Fail($"save format version {version}, this game reads version {Version}", out problem);
+        uint payload = BinaryPrimitives.ReadUInt32LittleEndian(bytes[8..]);
+        if (payload < 4 || HeaderLength + (long)payload + ChecksumLength != bytes.Length)
+            return Fail("the file is cut short or has extra bytes", out problem);
+        int end = HeaderLength + (int)payload;
+        Span<byte> hash = stackalloc byte[ChecksumLength];
+        SHA256.HashData(bytes[..end], hash);
+        if (!hash.SequenceEqual(bytes[end..]))
+            return Fail("checksum mismatch (the file is damaged)", out problem);
+
+        var body = bytes[HeaderLength..end];
+        uint count = BinaryPrimitives.ReadUInt32LittleEndian(body);
+        int at = 4;
+        // Each record needs at least 8 bytes, so a count beyond that is damage, not a reason to allocate.
+        if (count > (body.Length - 4) / 8) return Fail("record count does not fit the file", out problem);
+        var records = new List<SaveRecord>((int)count);
+        for (uint i = 0; i < count; i++)
+        {
+            if (!TryReadText(body, ref at, out var key) || !TryReadText(body, ref at, out var value))
+                return Fail($"record {i} does not fit the file", out problem);
+            records.Add(new SaveRecord(key, value));
+        }
+        if (at != body.Length) return Fail("bytes left over after the last record", out problem);
+        return records;
+    }
+
+    static bool TryReadText(ReadOnlySpan<byte> body, ref int at, out string text)
+    {
+        text = "";
+        if (body.Length - at < 4) return false;
+        uint units = BinaryPrimitives.ReadUInt32LittleEndian(body[at..]);
+        at += 4;
+        if (units > (body.Length - at) / 2) return false;
+        var chars = new char[units];
+        for (int i = 0; i < chars.Length; i++, at += 2)
+            chars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(body[at..]);
+        text = new string(chars);
+        return true;
+    }
+
+    static List<SaveRecord>? Fail(string why, out string? problem)
+    {
+        problem = why;
+        return null;
+    }
+
+    /// <summary>
+    /// Reads a save file without changing anything on disk (the file may be open elsewhere).
+    /// Null with the reason when it is missing, unreadable or damaged; <paramref name="missing"/> tells the first case apart.
+    /// </summary>
+    public static List<SaveRecord>? Read(string path, out bool missing, out string? problem)
+    {
+        missing = false;
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length > MaxLength)
+            {
+                problem = $"the file is {stream.Length} bytes, far larger than any save";
+                return null;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            missing = true;
+            problem = "no save file";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read: {e.Message}";
+            return null;
+        }
+        return Decode(bytes, out problem);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text;
+using Scrollbound.Engine;
+using Scrollbound.Game;
+
+namespace Scrollbound;
+
+internal static partial class Commands
+{
+    /// <summary>
+    /// <c>scrollbound save show [--data-dir DIR]</c>: every saved key with its decoded value, one
+    /// per line, in the file's order. It only reads: it never creates, moves or rewrites a file,
+    /// so it is safe on the player's own save (the default folder) while the game runs.
+    /// </summary>
+    public static int SaveShow(string? dataDir)
+    {
+        if (dataDir is not null && dataDir.Trim().Length == 0)
+        {
+            Console.Error.WriteLine("scrollbound save show: --data-dir is empty");
+            return 2;
+        }
+        string folder = dataDir is null ? App.DefaultDataFolder() : Path.GetFullPath(dataDir);
+        if (!Directory.Exists(folder) && dataDir is not null)
+        {
+            Console.Error.WriteLine($"scrollbound save show: no such folder: {folder}");
+            return 1;
+        }
+        string path = Path.Combine(folder, SaveStore.DefaultFileName);
+        var records = SaveFile.Read(path, out bool missing, out string? problem);
+        if (records is null)
+        {
+            if (missing)
+            {
+                Console.Error.WriteLine($"scrollbound save show: no save yet at {path}");
+                return 0;
+            }
+            Console.Error.WriteLine($"scrollbound save show: {path}: {problem}");
+            return 1;
+        }
+        var output = new StringBuilder();
+        foreach (var record in records)
+            output.Append(Printable(record.Key)).Append(" = ").Append(Printable(SaveStore.Scramble(record.Value))).Append('\n');
+        Console.Out.Write(output.ToString());
+        return 0;
+    }
+
+    /// <summary>Keeps one record on one line: backslashes, control characters and lone surrogate halves are escaped.</summary>
+    static string Printable(string text)
+    {
+        var b = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) { b.Append(c).Append(text[++i]); continue; }
+            switch (c)
+            {
+                case '\\': b.Append(@"\\"); break;
+                case '\n': b.Append(@"\n"); break;
+                case '\r': b.Append(@"\r"); break;
+                case '\t': b.Append(@"\t"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c)) b.Append($"\\u{(int)c:x4}");
+                    else b.Append(c);
+                    break;
+            }
+        }
+        return b.ToString();
+    }
+}

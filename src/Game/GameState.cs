@@ -21,6 +21,7 @@ public static class GameState
         AudioManager.ResetStatics();
         SceneSpliter.ResetStatics();
         lvllocker.ResetStatics();
+        followcamera.Reset();
         admaneger.ResetStatics();
         VideziVadorizazuroz.ResetStatics();
         EngineState.ResetAll();

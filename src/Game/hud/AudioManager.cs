@@ -41,5 +41,29 @@ public sealed class AudioManager : Behaviour
         if (!Exists) return;
     }
 
+    /// <summary>A ground or grace-time jump: the jump sound and the jump voice.</summary>
+    public static void PlayJumpAudio()
+    {
+        if (!Exists) return;
+    }
+
+    /// <summary>A footfall of the run animation.</summary>
+    public static void PlayFootstepAudio()
+    {
+        if (!Exists) return;
+    }
+
+    /// <summary>A footfall of the crouch-walk animation.</summary>
+    public static void PlayCrouchFootstepAudio()
+    {
+        if (!Exists) return;
+    }
+
+    /// <summary>The character died: death sound, death voice and the death sting.</summary>
+    public static void PlayDeathAudio()
+    {
+        if (!Exists) return;
+    }
+
     internal static void ResetStatics() => current = null;
 }

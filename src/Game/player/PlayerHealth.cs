@@ -21,7 +21,7 @@ public sealed class PlayerHealth : Behaviour
     int bigtrapsLayer;
 
     /// <summary>False once the character has died.</summary>
-    public bool IsAlive => isAlive;
+    public bool Living => isAlive;
 
     protected override void OnStart()
     {

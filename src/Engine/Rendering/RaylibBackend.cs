@@ -17,13 +17,23 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDebugTextBackend, IDis
     readonly List<Texture> uploaded = [];
     BlendMode blend = BlendMode.Alpha;
     bool disposed;
+    Texture? lastTexture;
+    Texture2D lastGpu;
 
     /// <summary>How many textures this backend has uploaded (first uploads, not refreshes).</summary>
     public int UploadCount => uploaded.Count;
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Rgba tint, bool flipX = false, bool flipY = false, float rotation = 0f, Vector2 origin = default)
     {
-        var gpu = Upload(texture);
+        // Runs of one texture are the common case: skip the upload checks for them.
+        Texture2D gpu;
+        if (ReferenceEquals(texture, lastTexture) && texture.UploadedVersion == texture.Version && texture.BackendGeneration == generation) gpu = lastGpu;
+        else
+        {
+            gpu = Upload(texture);
+            lastTexture = texture;
+            lastGpu = gpu;
+        }
         // Raylib flips on a negative source size and places the rotation origin at dest.x, dest.y.
         var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, flipY ? -source.Height : source.Height);
         var dst = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
@@ -104,5 +114,6 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDebugTextBackend, IDis
             t.BackendId = 0;
         }
         uploaded.Clear();
+        lastTexture = null;
     }
 }

@@ -121,7 +121,8 @@ public static class RenderSystem
                 layerStart = i;
                 glowing = 0;
             }
-            if (!r.registered || r.Sprite is not { } sprite || !r.IsActiveAndEnabled) continue;
+            // Registered means enabled on an active object: OnDisable takes it out.
+            if (!r.registered || r.Sprite is not { } sprite) continue;
             if (r.parallax is { } layer && layer.IsActiveAndEnabled)
             {
                 drawn += DrawParallax(backend, view, r, sprite, layer);
@@ -144,14 +145,26 @@ public static class RenderSystem
     public static bool Place(SpriteRenderer r, Sprite sprite, in CameraView view, out Placement placement)
     {
         placement = default;
-        var m = r.Transform.LocalToWorld;
-        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var m = (r.transform ?? r.Transform).LocalToWorld;
+        float sx, sy, rotation = 0f;
+        bool mirrored;
+        if (m.M12 == 0f && m.M21 == 0f && m.M22 > 0f)
+        {
+            // Most sprites are not turned: no square roots, no arc tangent.
+            sx = MathF.Abs(m.M11);
+            sy = m.M22;
+            mirrored = m.M11 < 0f;
+        }
+        else
+        {
+            sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+            // The y axis gives the turn whether or not the object is mirrored (a mirror flips only x).
+            float turn = MathF.Atan2(-m.M21, m.M22) * (180f / MathF.PI);
+            rotation = MathF.Abs(turn) < 1e-3f ? 0f : -turn; // the screen's y points down: counter-clockwise in the world is negative here
+        }
         if (sx < 1e-6f || sy < 1e-6f) return false;
-        bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
-        // The y axis gives the turn whether or not the object is mirrored (a mirror flips only x).
-        float turn = MathF.Atan2(-m.M21, m.M22) * (180f / MathF.PI);
-        float rotation = MathF.Abs(turn) < 1e-3f ? 0f : -turn; // the screen's y points down: counter-clockwise in the world is negative here
 
         float k = view.Scale / sprite.PixelsPerUnit;
         var src = sprite.Source;
@@ -226,7 +239,7 @@ public static class RenderSystem
         for (int i = from; i < to; i++)
         {
             var r = sprites[i];
-            if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null || !r.IsActiveAndEnabled) continue;
+            if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
             if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
             if (!Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);

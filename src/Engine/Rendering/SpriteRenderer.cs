@@ -17,6 +17,8 @@ public partial class SpriteRenderer : Behaviour
     internal int layerIndex;
     internal int layerVersion = -1;
     internal ParallaxLayer? parallax;
+    internal Transform? transform; // one pointer less per sprite per frame
+
 
     public Sprite? Sprite { get; set; }
 
@@ -54,7 +56,11 @@ public partial class SpriteRenderer : Behaviour
     /// <summary>Optional; a material with a bright "_EmissionColor" makes the sprite glow.</summary>
     public Material? Material { get; set; }
 
-    protected override void OnEnable() => RenderSystem.Add(this);
+    protected override void OnEnable()
+    {
+        transform = Transform;
+        RenderSystem.Add(this);
+    }
 
     protected override void OnDisable() => RenderSystem.Remove(this);
 }

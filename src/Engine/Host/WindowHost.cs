@@ -37,6 +37,8 @@ public sealed record WindowOptions
 /// phase, so every fixed step of a frame sees the same presses.</remarks>
 public sealed class WindowHost : IHost, IDisposable
 {
+    const string NoDisplay = "could not open a window: there is no display (without a screen, run under xvfb-run -a).";
+
     readonly WindowOptions options;
     readonly RenderTexture2D target;
     readonly Action render;
@@ -48,13 +50,16 @@ public sealed class WindowHost : IHost, IDisposable
     {
         this.options = options ?? new WindowOptions();
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is already open.");
+        // Raylib crashes instead of failing when X11 has no display to open: check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (this.options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display? Without a screen run under xvfb-run -a).");
+            throw new InvalidOperationException(NoDisplay);
         Raylib.SetWindowMinSize(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (this.options.VSync) Raylib.SetTargetFPS(60);

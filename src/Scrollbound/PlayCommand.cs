@@ -15,7 +15,7 @@ internal static partial class Commands
             App.IsMobilePlatform = options.Touch;
             try
             {
-                using var host = new WindowHost(new WindowOptions
+                using var host = Startup.OpenWindow(new WindowOptions
                 {
                     Fullscreen = options.Fullscreen,
                     VSync = !options.NoVsync,

@@ -7,10 +7,11 @@ namespace Scrollbound;
 internal static class SceneCatalog
 {
     /// <summary>The scene <c>play</c> opens when nothing is chosen and there is no build order yet.</summary>
-    public const string Fallback = RenderTestScene.Name;
+    public const string Fallback = DemoScene.Name;
 
     public static void RegisterAll()
     {
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
+        Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -43,7 +43,7 @@ internal static class ShotCommand
             int ran;
             try
             {
-                using var host = new WindowHost(new WindowOptions { VSync = false, FixedFrameTime = FrameTime });
+                using var host = Startup.OpenWindow(new WindowOptions { VSync = false, FixedFrameTime = FrameTime });
                 if (!Scenes.LoadNow(options.Scene)) return 1;
                 while (host.FramesRun < frames && !host.ShouldClose) host.Frame();
                 ran = host.FramesRun;

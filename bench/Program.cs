@@ -13,6 +13,12 @@ public static class Program
             Quick();
             return;
         }
+        // The renderer against bare Raylib in a real window (run under xvfb-run -a).
+        if (args.Length > 0 && args[0] == "window")
+        {
+            WindowDrawBenchmark.Run(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

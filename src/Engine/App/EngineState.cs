@@ -27,6 +27,7 @@ public static class EngineState
         Clock.Reset();
         Input.Reset();
         PhysicsWorld.Reset();
+        Rendering.RenderSystem.Reset();
         AudioSystem.Reset();
         UISystem.Reset();
         Prefabs.Reset();

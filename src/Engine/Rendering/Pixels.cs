@@ -84,6 +84,49 @@ public sealed class PixelImage
                 if (p.A != 0) this[tx, ty] = p;
             }
     }
+
+    /// <summary>Fills a rectangle (clipped to the picture).</summary>
+    public void FillRect(int x, int y, int width, int height, Rgba color)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++) this[px, py] = color;
+    }
+
+    /// <summary>Sets one pixel; points outside the picture are ignored.</summary>
+    public void Plot(int x, int y, Rgba color)
+    {
+        if (x >= 0 && y >= 0 && x < Width && y < Height) this[x, y] = color;
+    }
+
+    /// <summary>A copy <paramref name="factor"/> times larger, each pixel a block (screenshots).</summary>
+    public PixelImage Scaled(int factor)
+    {
+        if (factor < 1) throw new ArgumentOutOfRangeException(nameof(factor), "The scale is a whole number of at least 1.");
+        if (factor == 1) return Copy();
+        var big = new PixelImage(Width * factor, Height * factor);
+        for (int y = 0; y < big.Height; y++)
+        {
+            int row = (y / factor) * Width;
+            for (int x = 0; x < big.Width; x++) big.Pixels[y * big.Width + x] = Pixels[row + x / factor];
+        }
+        return big;
+    }
+
+    public PixelImage Copy()
+    {
+        var copy = new PixelImage(Width, Height);
+        Pixels.CopyTo(copy.Pixels, 0);
+        return copy;
+    }
+
+    /// <summary>How many different colours (alpha included) the picture holds; a blank frame has 1.</summary>
+    public int CountColors()
+    {
+        var seen = new HashSet<Rgba>();
+        foreach (var p in Pixels) seen.Add(p);
+        return seen.Count;
+    }
 }
 
 /// <summary>A picture the renderer can draw; the backend uploads it on first use (main thread only).</summary>
@@ -100,8 +143,16 @@ public sealed class Texture
     public int Width => Image.Width;
     public int Height => Image.Height;
 
+    static int nextKey;
+
     /// <summary>Set by the drawing backend once uploaded; 0 headless.</summary>
     internal uint BackendId;
+
+    /// <summary>Which window's backend uploaded it (a texture from an earlier window is uploaded again).</summary>
+    internal int BackendGeneration;
+
+    /// <summary>A stable number per texture: sprites of equal layer and order are grouped by it so they batch.</summary>
+    internal readonly int SortKey = Interlocked.Increment(ref nextKey);
 
     /// <summary>Bumped when <see cref="Image"/> changes, so the backend uploads it again.</summary>
     public int Version { get; private set; }

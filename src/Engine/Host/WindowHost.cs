@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Engine.Hosting;
+
+/// <summary>How the window opens and how its frames advance game time.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Scrollbound";
+
+    /// <summary>Window size at start (twice the virtual screen).</summary>
+    public int Width { get; init; } = VirtualScreen.Width * 2;
+    public int Height { get; init; } = VirtualScreen.Height * 2;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Vsync plus a 60 fps cap; off renders as fast as possible.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>
+    /// Game time per rendered frame; null uses the real frame time. <c>shot</c> and <c>--autoplay</c>
+    /// use 1/60 s so what they show is the same on every machine.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+}
+
+/// <summary>
+/// The game's window: a resizable Raylib window showing the 480×270 virtual screen scaled by whole
+/// numbers and letterboxed. It runs the same frame loop as the headless host. F11 and Alt+Enter
+/// switch full screen, F3 the development overlay; Escape belongs to the game (it never closes the
+/// window); closing the window raises <see cref="Closing"/> (commit the save there) and then
+/// <see cref="CloseAudio"/>. Only one window can be open at a time.
+/// </summary>
+/// <remarks>Raylib updates its input state only inside <c>EndDrawing</c>, at the end of the render
+/// phase, so every fixed step of a frame sees the same presses.</remarks>
+public sealed class WindowHost : IHost, IDisposable
+{
+    const string NoDisplay = "could not open a window: there is no display (without a screen, run under xvfb-run -a).";
+
+    readonly WindowOptions options;
+    readonly RenderTexture2D target;
+    readonly Action render;
+    long frameStart;
+    bool closed;
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
+    public WindowHost(WindowOptions? options = null)
+    {
+        this.options = options ?? new WindowOptions();
+        if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is already open.");
+        // Raylib crashes instead of failing when X11 has no display to open: check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (this.options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException(NoDisplay);
+        Raylib.SetWindowMinSize(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (this.options.VSync) Raylib.SetTargetFPS(60);
+        target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Backend = new RaylibBackend();
+        render = Render;
+        if (this.options.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Raised once when the window is about to close (the close button, <see cref="App.Quit"/> or the end of a run).</summary>
+    public event Action? Closing;
+
+    /// <summary>Called after <see cref="Closing"/>: the audio system sets it to close its device.</summary>
+    public Action? CloseAudio { get; set; }
+
+    public RaylibBackend Backend { get; }
+
+    public WindowOptions Options => options;
+
+    /// <summary>Frames run so far by this host.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Where the virtual screen sits in the window right now.</summary>
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>A window point in virtual-screen pixels (the input system's pointer mapping).</summary>
+    public Vector2 ScreenToVirtual(Vector2 screen) => Letterbox.ScreenToVirtual(screen);
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Switches between the window and borderless full screen (which also works on a virtual display).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+    }
+
+    /// <summary>True once the player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => closed || Raylib.WindowShouldClose() || App.QuitRequested;
+
+    /// <summary>Runs one frame: host keys, the frame loop, then the picture.</summary>
+    public void Frame()
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        HandleHostKeys();
+        float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
+        frameStart = Stopwatch.GetTimestamp();
+        FrameLoop.RunFrame(dt, render);
+        FramesRun++;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="stop"/> holds after a frame; then closes.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        while (!ShouldClose)
+        {
+            Frame();
+            if (stop?.Invoke() == true) break;
+        }
+        Close();
+    }
+
+    void HandleHostKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DevOverlay.Toggle();
+    }
+
+    void Render()
+    {
+        DevOverlay.FramesPerSecond = Raylib.GetFPS();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RaylibBackend.ToColor(RenderSystem.CurrentView.Background));
+        RenderSystem.Render(Backend);
+        Backend.SetBlend(Rendering.BlendMode.Alpha);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var box = Letterbox.Destination;
+        // A render texture is stored upside down: a negative source height turns it the right way up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        DevOverlay.ReportFrameTime((float)Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The last rendered frame at virtual size, the right way up.</summary>
+    public unsafe PixelImage CaptureFrame()
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var frame = new PixelImage(image.Width, image.Height);
+            var pixels = (Rgba*)image.Data;
+            // OpenGL keeps the rows bottom first.
+            for (int y = 0; y < image.Height; y++)
+                new ReadOnlySpan<Rgba>(pixels + (image.Height - 1 - y) * image.Width, image.Width).CopyTo(frame.Pixels.AsSpan(y * image.Width, image.Width));
+            return frame;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Raises <see cref="Closing"/>, closes the audio device, unloads everything and closes the window (once).</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        Notify(Closing, "Closing");
+        Notify(CloseAudio, "closing the audio device");
+        Backend.Dispose();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+    }
+
+    static void Notify(Action? handlers, string what)
+    {
+        if (handlers is null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) when (!Lifecycle.RethrowErrors) { Log.Error($"Error while {what}: {e}"); }
+        }
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Engine.Rendering;
+
+/// <summary>
+/// Draws a frame into the virtual screen: every sorting layer in turn through the current camera
+/// (sprites culled to the view, the glow of emissive ones after their layer), then the lights
+/// (additive), then the user interface, then the development overlay.
+/// The sprite list is sorted only when something changes its layer, order or membership, and a
+/// steady frame allocates nothing: keep it that way (the renderer tests measure it).
+/// </summary>
+public static class RenderSystem
+{
+    static readonly string[] DefaultLayers = ["Background", "Default", "Foreground", "UI"];
+    static readonly List<string> layers = [.. DefaultLayers];
+    static int layersVersion;
+    static readonly List<SpriteRenderer> sprites = [];
+    static bool unsorted, removedSome;
+
+    static readonly Comparison<SpriteRenderer> byDrawOrder = static (a, b) =>
+    {
+        int c = a.layerIndex.CompareTo(b.layerIndex);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        // Equal layer and order have no set order: group by texture so they batch, then keep creation order.
+        c = (a.Sprite?.Texture.SortKey ?? 0).CompareTo(b.Sprite?.Texture.SortKey ?? 0);
+        return c != 0 ? c : a.Object.Sequence.CompareTo(b.Object.Sequence);
+    };
+
+    static readonly Predicate<SpriteRenderer> leftTheList = static r =>
+    {
+        if (r.registered) return false;
+        r.inList = false;
+        return true;
+    };
+
+    static Texture? glowTexture;
+
+    /// <summary>Rounds every unrotated sprite to whole virtual pixels so pixel art stays crisp.</summary>
+    public static bool PixelSnap { get; set; } = true;
+
+    /// <summary>The sorting layers from back to front.</summary>
+    public static IReadOnlyList<string> SortingLayers => layers;
+
+    /// <summary>Replaces the sorting layers (back to front). A sprite on a layer not listed draws with "Default" (or the first layer).</summary>
+    public static void SetSortingLayers(params string[] names)
+    {
+        if (names.Length == 0) throw new ArgumentException("At least one sorting layer is needed.", nameof(names));
+        layers.Clear();
+        layers.AddRange(names);
+        layersVersion++;
+        unsorted = true;
+    }
+
+    /// <summary>Index of a sorting layer, or −1.</summary>
+    public static int SortingLayerIndex(string name) => layers.IndexOf(name);
+
+    /// <summary>Enabled sprite renderers.</summary>
+    public static int SpriteCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < sprites.Count; i++) if (sprites[i].registered) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Sprites (and parallax copies) drawn in the last frame, after culling.</summary>
+    public static int DrawnLastFrame { get; private set; }
+
+    /// <summary>The view the world is drawn from this frame.</summary>
+    public static CameraView CurrentView => Camera.Current;
+
+    /// <summary>A soft white disc (alpha falling off to the rim): lights and halos are drawn with it.</summary>
+    public static Texture GlowTexture => glowTexture ??= MakeGlowTexture(64);
+
+    internal static void MarkUnsorted() => unsorted = true;
+
+    internal static void Add(SpriteRenderer r)
+    {
+        r.registered = true;
+        if (r.inList) return;
+        r.inList = true;
+        sprites.Add(r);
+        unsorted = true;
+    }
+
+    internal static void Remove(SpriteRenderer r)
+    {
+        r.registered = false;
+        removedSome = true;
+    }
+
+    /// <summary>Draws the whole frame: world, lights, user interface, overlay.</summary>
+    public static void Render(IDrawBackend backend)
+    {
+        var view = CurrentView;
+        DrawWorld(backend, view);
+        DrawLights(backend, view);
+        backend.SetBlend(BlendMode.Alpha);
+        UISystem.Draw(backend);
+        backend.SetBlend(BlendMode.Alpha);
+        if (DevOverlay.Visible) DevOverlay.Draw(backend, view);
+    }
+
+    /// <summary>Draws every sorting layer, back to front, with the glows of its emissive sprites after it.</summary>
+    public static void DrawWorld(IDrawBackend backend, in CameraView view)
+    {
+        Prepare();
+        backend.SetBlend(BlendMode.Alpha);
+        int drawn = 0, layerStart = 0, glowing = 0;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var r = sprites[i];
+            if (i > layerStart && r.layerIndex != sprites[i - 1].layerIndex)
+            {
+                if (glowing > 0) DrawGlows(backend, view, layerStart, i);
+                layerStart = i;
+                glowing = 0;
+            }
+            // Registered means enabled on an active object: OnDisable takes it out.
+            if (!r.registered || r.Sprite is not { } sprite) continue;
+            if (r.parallax is { } layer && layer.IsActiveAndEnabled)
+            {
+                drawn += DrawParallax(backend, view, r, sprite, layer);
+                continue;
+            }
+            if (!Place(r, sprite, view, out var p)) continue;
+            backend.DrawTexture(sprite.Texture, p.Source, p.Destination, r.Tint, p.FlipX, p.FlipY, p.Rotation, p.Origin);
+            drawn++;
+            if (r.Material is { } m && m.TryGetGlow(out _, out _)) glowing++;
+        }
+        if (glowing > 0) DrawGlows(backend, view, layerStart, sprites.Count);
+        backend.SetBlend(BlendMode.Alpha);
+        DrawnLastFrame = drawn;
+    }
+
+    /// <summary>Where a sprite lands on the virtual screen.</summary>
+    public readonly record struct Placement(RectF Source, RectF Destination, Vector2 Origin, float Rotation, bool FlipX, bool FlipY);
+
+    /// <summary>Maps <paramref name="r"/> through its world transform and the view; false when it is off screen or has no size.</summary>
+    public static bool Place(SpriteRenderer r, Sprite sprite, in CameraView view, out Placement placement)
+    {
+        placement = default;
+        var m = (r.transform ?? r.Transform).LocalToWorld;
+        float sx, sy, rotation = 0f;
+        bool mirrored;
+        if (m.M12 == 0f && m.M21 == 0f && m.M22 > 0f)
+        {
+            // Most sprites are not turned: no square roots, no arc tangent.
+            sx = MathF.Abs(m.M11);
+            sy = m.M22;
+            mirrored = m.M11 < 0f;
+        }
+        else
+        {
+            sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+            // The y axis gives the turn whether or not the object is mirrored (a mirror flips only x).
+            float turn = MathF.Atan2(-m.M21, m.M22) * (180f / MathF.PI);
+            rotation = MathF.Abs(turn) < 1e-3f ? 0f : -turn; // the screen's y points down: counter-clockwise in the world is negative here
+        }
+        if (sx < 1e-6f || sy < 1e-6f) return false;
+
+        float k = view.Scale / sprite.PixelsPerUnit;
+        var src = sprite.Source;
+        float w = src.Width * sx * k, h = src.Height * sy * k;
+        bool flipX = r.FlipX ^ mirrored, flipY = r.FlipY;
+        float ox = (flipX ? src.Width - sprite.Pivot.X : sprite.Pivot.X) * sx * k;
+        float oy = (flipY ? sprite.Pivot.Y : src.Height - sprite.Pivot.Y) * sy * k;
+        var at = view.WorldToScreen(m.Translation);
+
+        float left = at.X - ox, top = at.Y - oy;
+        if (rotation == 0f)
+        {
+            if (left >= VirtualScreen.Width || top >= VirtualScreen.Height || left + w <= 0 || top + h <= 0) return false;
+            if (PixelSnap)
+            {
+                left = MathF.Floor(left + 0.5f);
+                top = MathF.Floor(top + 0.5f);
+            }
+        }
+        else
+        {
+            float rx = MathF.Max(ox, w - ox), ry = MathF.Max(oy, h - oy);
+            float reach = MathF.Sqrt(rx * rx + ry * ry);
+            if (at.X - reach >= VirtualScreen.Width || at.Y - reach >= VirtualScreen.Height || at.X + reach <= 0 || at.Y + reach <= 0) return false;
+        }
+        placement = new Placement(new RectF(src.X, src.Y, src.Width, src.Height), new RectF(left, top, w, h), new Vector2(ox, oy), rotation, flipX, flipY);
+        return true;
+    }
+
+    static int DrawParallax(IDrawBackend backend, in CameraView view, SpriteRenderer r, Sprite sprite, ParallaxLayer layer)
+    {
+        var scale = r.Transform.LossyScale;
+        float k = view.Scale / sprite.PixelsPerUnit;
+        var src = sprite.Source;
+        float w = src.Width * scale.X * k, h = src.Height * scale.Y * k;
+        if (w < 1e-3f || h < 1e-3f) return 0;
+        bool flipX = r.FlipX ^ r.Transform.Mirrored, flipY = r.FlipY;
+        float ox = (flipX ? src.Width - sprite.Pivot.X : sprite.Pivot.X) * scale.X * k;
+        float oy = (flipY ? sprite.Pivot.Y : src.Height - sprite.Pivot.Y) * scale.Y * k;
+        var at = view.WorldToScreen(layer.ApparentPosition(view));
+        float left = at.X - ox, top = at.Y - oy;
+        if (PixelSnap)
+        {
+            left = MathF.Floor(left + 0.5f);
+            top = MathF.Floor(top + 0.5f);
+        }
+        if (top >= VirtualScreen.Height || top + h <= 0) return 0;
+        var source = new RectF(src.X, src.Y, src.Width, src.Height);
+        var origin = new Vector2(ox, oy);
+        if (!layer.RepeatX)
+        {
+            if (left >= VirtualScreen.Width || left + w <= 0) return 0;
+            backend.DrawTexture(sprite.Texture, source, new RectF(left, top, w, h), r.Tint, flipX, flipY, 0f, origin);
+            return 1;
+        }
+        float step = w + MathF.Max(layer.Spacing, 0f) * scale.X * k;
+        // The first copy whose right edge is on screen.
+        float x = left - MathF.Floor((left + w) / step) * step;
+        if (x + w <= 0) x += step;
+        int count = 0;
+        for (; x < VirtualScreen.Width; x += step, count++)
+            backend.DrawTexture(sprite.Texture, source, new RectF(x, top, w, h), r.Tint, flipX, flipY, 0f, origin);
+        return count;
+    }
+
+    // An additive copy of the sprite in its emission hue, and a halo that grows with the emission's strength.
+    static void DrawGlows(IDrawBackend backend, in CameraView view, int from, int to)
+    {
+        backend.SetBlend(BlendMode.Additive);
+        var glow = GlowTexture;
+        var glowSource = new RectF(0, 0, glow.Width, glow.Height);
+        for (int i = from; i < to; i++)
+        {
+            var r = sprites[i];
+            if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
+            if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
+            if (!Place(r, sprite, view, out var p)) continue;
+            backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);
+            float size = MathF.Max(p.Destination.Width, p.Destination.Height) * (1.5f + 0.1f * MathF.Min(strength, 15f));
+            var centre = p.Destination.Center;
+            if (p.Rotation != 0f)
+            {
+                // The pivot stays put when the sprite turns; its centre swings around it.
+                var offset = centre - (new Vector2(p.Destination.X, p.Destination.Y) + p.Origin);
+                float a = p.Rotation * (MathF.PI / 180f);
+                centre = new Vector2(p.Destination.X, p.Destination.Y) + p.Origin + new Vector2(
+                    offset.X * MathF.Cos(a) - offset.Y * MathF.Sin(a), offset.X * MathF.Sin(a) + offset.Y * MathF.Cos(a));
+            }
+            var halo = new RectF(centre.X - size / 2, centre.Y - size / 2, size, size);
+            backend.DrawTexture(glow, glowSource, halo, hue.WithAlpha(UnitToByte(MathF.Min(strength / 2f, 1f) * 0.6f)));
+        }
+        backend.SetBlend(BlendMode.Alpha);
+    }
+
+    /// <summary>Every enabled light as a glow over the world, added to what is there.</summary>
+    public static void DrawLights(IDrawBackend backend, in CameraView view)
+    {
+        var lights = Light.AllEnabled;
+        if (lights.Count == 0) return;
+        backend.SetBlend(BlendMode.Additive);
+        var glow = GlowTexture;
+        var source = new RectF(0, 0, glow.Width, glow.Height);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Radius <= 0f) continue;
+            var at = view.WorldToScreen(light.Transform.Position);
+            float radius = light.Radius * view.Scale;
+            if (at.X + radius <= 0 || at.Y + radius <= 0 || at.X - radius >= VirtualScreen.Width || at.Y - radius >= VirtualScreen.Height) continue;
+            var dest = new RectF(at.X - radius, at.Y - radius, radius * 2, radius * 2);
+            // Each whole unit of intensity is one more full glow on top (at most four).
+            float left = MathF.Min(light.Intensity, 4f);
+            while (left > 0.004f)
+            {
+                backend.DrawTexture(glow, source, dest, light.Color.WithAlpha(UnitToByte(MathF.Min(left, 1f) * light.Color.A / 255f)));
+                left -= 1f;
+            }
+        }
+        backend.SetBlend(BlendMode.Alpha);
+    }
+
+    static byte UnitToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    static void Prepare()
+    {
+        if (removedSome)
+        {
+            sprites.RemoveAll(leftTheList);
+            removedSome = false;
+        }
+        if (!unsorted) return;
+        int fallback = Math.Max(0, layers.IndexOf("Default"));
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var r = sprites[i];
+            if (r.layerVersion == layersVersion) continue;
+            int index = layers.IndexOf(r.SortingLayer);
+            if (index < 0)
+            {
+                Log.Once($"sorting-layer:{r.SortingLayer}", LogLevel.Warning, $"Sorting layer '{r.SortingLayer}' (on '{r.Object.Name}') is not one of the renderer's layers; it draws with '{layers[fallback]}'.");
+                index = fallback;
+            }
+            r.layerIndex = index;
+            r.layerVersion = layersVersion;
+        }
+        sprites.Sort(byDrawOrder);
+        unsorted = false;
+    }
+
+    static Texture MakeGlowTexture(int size)
+    {
+        var image = new PixelImage(size, size);
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
+                float a = d >= 1f ? 0f : (1f - d) * (1f - d);
+                image[x, y] = new Rgba(255, 255, 255, (byte)(a * 255f));
+            }
+        return new Texture(image, "glow");
+    }
+
+    internal static void Reset()
+    {
+        sprites.Clear();
+        layers.Clear();
+        layers.AddRange(DefaultLayers);
+        layersVersion++;
+        unsorted = removedSome = false;
+        PixelSnap = true;
+        DrawnLastFrame = 0;
+        Camera.Reset();
+        Light.Reset();
+        DebugDraw.Reset();
+        DevOverlay.Reset();
+    }
+}

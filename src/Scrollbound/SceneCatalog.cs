@@ -1,0 +1,17 @@
+using Scrollbound.Game;
+using Scrollbound.Engine;
+
+namespace Scrollbound;
+
+/// <summary>The scenes the executable knows by name (the level scenes and the build order join them later).</summary>
+internal static class SceneCatalog
+{
+    /// <summary>The scene <c>play</c> opens when nothing is chosen and there is no build order yet.</summary>
+    public const string Fallback = DemoScene.Name;
+
+    public static void RegisterAll()
+    {
+        Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
+        Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+    }
+}

@@ -1,0 +1,157 @@
+using System.CommandLine;
+using Scrollbound.Engine.Content;
+using Scrollbound.Engine.Rendering;
+using Scrollbound.Game;
+
+namespace Scrollbound;
+
+internal static partial class Commands
+{
+    static readonly Rgba SheetBackground = Rgba.Hex("#8c8f9c");
+    static readonly Rgba CellBackground = Rgba.Hex("#a3a6b2");
+    static readonly Rgba LabelColour = Rgba.Hex("#20202a");
+
+    /// <summary>The hidden <c>art</c> command (a tool for whoever draws, not for players).</summary>
+    public static Command ArtCommand()
+    {
+        var output = new Option<string>("--out") { Description = "Folder to write the PNG files into.", Required = true };
+        var art = new Command("art", "Write contact sheets of the game's pixel art as PNG files.") { Hidden = true };
+        art.Options.Add(output);
+        art.SetAction(r => Art(r.GetValue(output)!));
+        return art;
+    }
+
+    /// <summary>
+    /// <c>scrollbound art --out DIR</c>: writes contact sheets of the game's pixel art
+    /// (character.png, tiles.png, scenery.png, effects.png) to look at the art without playing.
+    /// </summary>
+    public static int Art(string outFolder)
+    {
+        if (string.IsNullOrWhiteSpace(outFolder))
+        {
+            Console.Error.WriteLine("scrollbound art: --out needs a folder.");
+            return 2;
+        }
+        try
+        {
+            Directory.CreateDirectory(outFolder);
+            var written = new List<string>();
+            void Save(string file, PixelImage image)
+            {
+                var path = Path.Combine(outFolder, file);
+                Png.Write(image, path);
+                written.Add(path);
+                Console.WriteLine($"{path}  {image.Width}×{image.Height}");
+            }
+            Save("character.png", CharacterSheet(4));
+            Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"scrollbound art: cannot write into '{outFolder}': {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Rows of form × state, each row that state's frames, on a neutral grey.</summary>
+    static PixelImage CharacterSheet(int scale)
+    {
+        var rows = new List<(string Label, List<PixelImage> Pictures)>();
+        foreach (var form in Enum.GetValues<Form>())
+            foreach (var state in CharacterArt.States)
+                rows.Add(($"{form} {state}".ToLowerInvariant(), CharacterArt.Frames(form, state).Select(Cut).ToList()));
+        return Contact(rows, scale, labelWidth: 140);
+    }
+
+    /// <summary>The pixels of one sprite, cut from its sheet.</summary>
+    static PixelImage Cut(Sprite sprite)
+    {
+        var r = sprite.Source;
+        var image = new PixelImage(r.Width, r.Height);
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+                image[x, y] = sprite.Texture.Image[r.X + x, r.Y + y];
+        return image;
+    }
+
+    /// <summary>Lays rows of pictures out at <paramref name="scale"/>, each on a lighter cell, labels on the left.</summary>
+    static PixelImage Contact(IReadOnlyList<(string Label, List<PixelImage> Pictures)> rows, int scale, int labelWidth, int gap = 4)
+    {
+        int width = 0, height = gap;
+        foreach (var (_, pictures) in rows)
+        {
+            int w = labelWidth + gap + pictures.Sum(p => p.Width * scale + gap);
+            width = Math.Max(width, w);
+            height += pictures.Max(p => p.Height) * scale + gap;
+        }
+        var sheet = new PixelImage(width + gap, height);
+        Array.Fill(sheet.Pixels, SheetBackground);
+        int y = gap;
+        foreach (var (label, pictures) in rows)
+        {
+            int rowHeight = pictures.Max(p => p.Height) * scale;
+            DrawLabel(sheet, label, gap, y + rowHeight / 2 - 5, 2);
+            int x = labelWidth + gap;
+            foreach (var p in pictures)
+            {
+                Fill(sheet, x, y + rowHeight - p.Height * scale, p.Width * scale, p.Height * scale, CellBackground);
+                BlitScaled(sheet, p, x, y + rowHeight - p.Height * scale, scale);
+                x += p.Width * scale + gap;
+            }
+            y += rowHeight + gap;
+        }
+        return sheet;
+    }
+
+    static void Fill(PixelImage target, int x0, int y0, int w, int h, Rgba colour)
+    {
+        for (int y = Math.Max(0, y0); y < Math.Min(target.Height, y0 + h); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(target.Width, x0 + w); x++)
+                target[x, y] = colour;
+    }
+
+    /// <summary>Nearest-neighbour enlargement, alpha-blended over what is there.</summary>
+    static void BlitScaled(PixelImage target, PixelImage source, int x0, int y0, int scale)
+    {
+        for (int sy = 0; sy < source.Height; sy++)
+            for (int sx = 0; sx < source.Width; sx++)
+            {
+                var c = source[sx, sy];
+                if (c.A == 0) continue;
+                for (int dy = 0; dy < scale; dy++)
+                    for (int dx = 0; dx < scale; dx++)
+                    {
+                        int x = x0 + sx * scale + dx, y = y0 + sy * scale + dy;
+                        if (x < 0 || y < 0 || x >= target.Width || y >= target.Height) continue;
+                        target[x, y] = c.A == 255 ? c : Rgba.Lerp(target[x, y], c with { A = 255 }, c.A / 255f);
+                    }
+            }
+    }
+
+    // A 3×5 label font for the contact sheets (letters, digits, a few signs).
+    static readonly Dictionary<char, string> Glyphs = new()
+    {
+        ['a'] = "010101111101101", ['b'] = "110101110101110", ['c'] = "011100100100011", ['d'] = "110101101101110",
+        ['e'] = "111100110100111", ['f'] = "111100110100100", ['g'] = "011100101101011", ['h'] = "101101111101101",
+        ['i'] = "111010010010111", ['j'] = "001001001101010", ['k'] = "101101110101101", ['l'] = "100100100100111",
+        ['m'] = "101111111101101", ['n'] = "110101101101101", ['o'] = "010101101101010", ['p'] = "110101110100100",
+        ['q'] = "010101101110011", ['r'] = "110101110101101", ['s'] = "011100010001110", ['t'] = "111010010010010",
+        ['u'] = "101101101101111", ['v'] = "101101101101010", ['w'] = "101101111111101", ['x'] = "101101010101101",
+        ['y'] = "101101010010010", ['z'] = "111001010100111", ['0'] = "111101101101111", ['1'] = "010110010010111",
+        ['2'] = "110001010100111", ['3'] = "110001010001110", ['4'] = "101101111001001", ['5'] = "111100110001110",
+        ['6'] = "011100111101111", ['7'] = "111001010010010", ['8'] = "111101111101111", ['9'] = "111101111001110",
+        ['-'] = "000000111000000", ['/'] = "001001010100100", ['.'] = "000000000000010", ['×'] = "000101010101000",
+    };
+
+    static void DrawLabel(PixelImage target, string text, int x, int y, int scale)
+    {
+        foreach (char ch in text.ToLowerInvariant())
+        {
+            if (Glyphs.TryGetValue(ch, out var bits))
+                for (int i = 0; i < 15; i++)
+                    if (bits[i] == '1') Fill(target, x + i % 3 * scale, y + i / 3 * scale, scale, scale, LabelColour);
+            x += 4 * scale;
+        }
+    }
+}

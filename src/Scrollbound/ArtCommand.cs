@@ -44,6 +44,8 @@ internal static partial class Commands
                 Console.WriteLine($"{path}  {image.Width}×{image.Height}");
             }
             Save("character.png", CharacterSheet(4));
+            Save("tiles.png", TilesSheet(4));
+            Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }
@@ -62,6 +64,94 @@ internal static partial class Commands
             foreach (var state in CharacterArt.States)
                 rows.Add(($"{form} {state}".ToLowerInvariant(), CharacterArt.Frames(form, state).Select(Cut).ToList()));
         return Contact(rows, scale, labelWidth: 140);
+    }
+
+    /// <summary>Per theme: every tile kind, then a small patch of ground put together from them to show the joins.</summary>
+    static PixelImage TilesSheet(int scale)
+    {
+        var rows = new List<(string Label, List<PixelImage> Pictures)>();
+        foreach (var theme in Enum.GetValues<Theme>())
+        {
+            var kinds = Enum.GetValues<TileKind>().Select(k => Cut(TileArt.Get(theme, k))).ToList();
+            kinds.Add(TilePatch(theme));
+            rows.Add((theme.ToString().ToLowerInvariant(), kinds));
+        }
+        return Contact(rows, scale, labelWidth: 110);
+    }
+
+    /// <summary>A few tiles of ground: a ledge over a grassy run, a spike pit and a kill-strip pit.</summary>
+    static PixelImage TilePatch(Theme theme)
+    {
+        string[] map =
+        [
+            "............",
+            "....==......",
+            "..........^^",
+            "<TTT>...<TTT",
+            "FSFFF~~~FFSF",
+        ];
+        var kinds = new Dictionary<char, TileKind>
+        {
+            ['<'] = TileKind.TopLeft, ['T'] = TileKind.Top, ['>'] = TileKind.TopRight, ['F'] = TileKind.Fill,
+            ['S'] = TileKind.FillStones, ['='] = TileKind.Ledge, ['^'] = TileKind.Spikes, ['~'] = TileKind.KillStrip,
+        };
+        var patch = new PixelImage(map[0].Length * TileArt.Size, map.Length * TileArt.Size);
+        for (int row = 0; row < map.Length; row++)
+            for (int col = 0; col < map[row].Length; col++)
+                if (kinds.TryGetValue(map[row][col], out var kind))
+                    patch.Blit(Cut(TileArt.Get(theme, kind)), col * TileArt.Size, row * TileArt.Size);
+        return patch;
+    }
+
+    /// <summary>Every scenery item's frames, one item a row.</summary>
+    static PixelImage ItemsSheet(int scale)
+    {
+        var rows = SceneryArt.Items.Select(i => (i.Name, SceneryArt.Frames(i.Name).Select(Cut).ToList())).ToList();
+        foreach (var form in Enum.GetValues<Form>())
+            rows.Add(($"sparks {form}".ToLowerInvariant(), EffectArt.Sparks(form).Select(Cut).ToList()));
+        rows.Add(("dust", EffectArt.Dust.Select(Cut).ToList()));
+        return Contact(rows, scale, labelWidth: 110);
+    }
+
+    /// <summary>
+    /// The meadow's layers stacked as the game draws them (sky, far hills, clouds, near hills, a
+    /// strip of ground), <paramref name="width"/> pixels wide so the 480-pixel repeat shows its seam.
+    /// </summary>
+    static PixelImage Background(int width, int scale)
+    {
+        var scene = new PixelImage(width, SceneryArt.SkyHeight);
+        for (int x0 = 0; x0 < width; x0 += SceneryArt.LayerWidth)
+        {
+            scene.Blit(SceneryArt.Sky, x0, 0);
+            scene.Blit(SceneryArt.FarHills, x0, 120);
+            scene.Blit(SceneryArt.NearHills, x0, 170);
+        }
+        var clouds = SceneryArt.Clouds;
+        scene.Blit(clouds[0], 60, 40);
+        scene.Blit(clouds[1], 250, 70);
+        scene.Blit(clouds[2], 380, 25);
+        scene.Blit(clouds[0], 600, 60);
+        for (int x = 0; x < width; x += TileArt.Size)
+        {
+            scene.Blit(Cut(TileArt.Get(Theme.Meadow, TileKind.Top)), x, 238);
+            scene.Blit(Cut(TileArt.Get(Theme.Meadow, TileKind.Fill)), x, 254);
+        }
+        scene.Blit(Cut(CharacterArt.Frames(Form.Fire, "idle")[0]), 100, 214);
+        scene.Blit(Cut(SceneryArt.DoorClosed), 200, 190);
+        scene.Blit(Cut(SceneryArt.FlagRaised), 300, 206);
+        scene.Blit(Cut(SceneryArt.Scroll[2]), 140, 210);
+        var big = new PixelImage(width * scale, SceneryArt.SkyHeight * scale);
+        BlitScaled(big, scene, 0, 0, scale);
+        return big;
+    }
+
+    static PixelImage Stack(params PixelImage[] parts)
+    {
+        var image = new PixelImage(parts.Max(p => p.Width), parts.Sum(p => p.Height));
+        Array.Fill(image.Pixels, SheetBackground);
+        int y = 0;
+        foreach (var p in parts) { image.Blit(p, 0, y); y += p.Height; }
+        return image;
     }
 
     /// <summary>The pixels of one sprite, cut from its sheet.</summary>

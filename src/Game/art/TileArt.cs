@@ -1,0 +1,406 @@
+using System.Numerics;
+using Scrollbound.Engine.Content;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The 16×16 ground tiles of every theme. A top tile is the theme's fill with a cap (grass,
+/// snow, sand, a stone rim, a steel plate, a basalt crust) laid over its upper rows; the end
+/// caps round off one corner and shade the exposed side. Light comes from the top left.
+/// Tiles' pivots sit at their bottom-left corner, so a tile drawn at (column, row) fills that cell.
+/// </summary>
+public static class TileArt
+{
+    public const int Size = 16;
+
+    /// <summary>The tile of <paramref name="kind"/> in <paramref name="theme"/>.</summary>
+    public static Sprite Get(Theme theme, TileKind kind) => Sheet(theme)[kind.ToString()];
+
+    /// <summary>The theme's sheet: one frame per <see cref="TileKind"/>, named after it. Built once.</summary>
+    public static SpriteSheet Sheet(Theme theme)
+    {
+        lock (sheets)
+        {
+            if (!sheets.TryGetValue(theme, out var sheet))
+            {
+                var style = Styles[theme];
+                sheet = new SpriteSheet($"tiles-{theme.ToString().ToLowerInvariant()}", maxWidth: 160);
+                foreach (var kind in Enum.GetValues<TileKind>())
+                    sheet.Add(kind.ToString(), Build(style, kind).ToImage(style.Palette, $"{theme} {kind}"), Vector2.Zero);
+                sheets[theme] = sheet;
+            }
+            return sheet;
+        }
+    }
+
+    static readonly Dictionary<Theme, SpriteSheet> sheets = [];
+
+    // ---------------------------------------------------------------------------------------
+    // Keys shared by every theme's palette:
+    //   K edge line     T t u cap light/mid/dark     E e d D fill light/mid/dark/deepest
+    //   S s z feature light/mid/dark    G glow       W w v ledge light/mid/dark
+    //   M m n spikes light/mid/dark     F L l j J liquid foam, light → deepest
+
+    enum KillLook { Liquid, Void }
+
+    sealed record Style(Palette Palette, ArtGrid Fill, ArtGrid Cap, ArtGrid Feature, (int X, int Y)[] FeatureAt, KillLook Kill);
+
+    static Palette P(string keys, params string[] colours)
+    {
+        if (colours.Length != keys.Length) throw new ArgumentException($"A tile palette needs {keys.Length} colours, got {colours.Length}.");
+        var p = new Palette();
+        for (int i = 0; i < keys.Length; i++) p.Add(keys[i], colours[i]);
+        return p;
+    }
+
+    const string Keys = "KTtuEedDSszGWwvMmnFLljJ";
+
+    static ArtGrid G(string text) => ArtGrid.Parse(text, "tile");
+
+    // Caps: '_' lets the fill show through, '.' is air.
+
+    static readonly ArtGrid DrippyCap = G("""
+        ....T.......T...
+        T..TtT.....TtT.T
+        tTTtttTTTTTtttTt
+        tttttttTtttttttt
+        uttttuttttttuttu
+        _uuuu_uuuutuu_u_
+        __u___u_____u___
+        """);
+
+    static readonly ArtGrid RockyCap = G("""
+        TTTT.TTTTTTT.TTT
+        tTTtttttTTtttttt
+        ttttuttttttttutt
+        uu_uuuuu_uuuu_uu
+        __________u_____
+        """);
+
+    static readonly ArtGrid SmoothCap = G("""
+        ................
+        TTTTTTTTTTTTTTTT
+        tttTtttttttttttt
+        ttuttttttttuuttt
+        uuuuuuuuuuuuuuuu
+        _u_____uu_____u_
+        """);
+
+    static readonly ArtGrid PlateCap = G("""
+        TTTTTTTTTTTTTTTT
+        tttttttttttttttt
+        ttSttttttttttStt
+        ttzttttttttttztt
+        uuuuuuuuuuuuuuuu
+        DDDDDDDDDDDDDDDD
+        """);
+
+    /// <summary>The rounded corner and lit side of a run's left end (the right end is its mirror, shaded).</summary>
+    static readonly ArtGrid LeftEnd = G("""
+        ....
+        ....
+        .TTT
+        Tttt
+        tttt
+        uttt
+        uut_
+        KE__
+        KE__
+        KE__
+        KE__
+        KE__
+        KE__
+        KE__
+        KE__
+        KE__
+        """);
+
+    static readonly ArtGrid RightEnd = G("""
+        ....
+        ....
+        TTT.
+        tttt
+        tttu
+        ttuu
+        _uuu
+        __dK
+        __dK
+        __dK
+        __dK
+        __dK
+        __dK
+        __dK
+        __dK
+        __dK
+        """);
+
+    // Fills
+
+    static readonly ArtGrid Pebble = G("""
+        .EE.
+        Eeed
+        .dd.
+        """);
+
+    static readonly ArtGrid Speck = G("""
+        Ed
+        """);
+
+    static readonly ArtGrid Stone = G("""
+        .SSs.
+        SSsss
+        ssssz
+        DzzzD
+        """);
+
+    static readonly ArtGrid Crystal = G("""
+        ..S..
+        .GSs.
+        .GSs.
+        GSssz
+        DDDDD
+        """);
+
+    static readonly ArtGrid Crack = G("""
+        G...
+        .GG.
+        ...G
+        """);
+
+    static ArtGrid Earth()
+    {
+        var g = Solid('e');
+        WrapStamp(g, Pebble, 1, 2);
+        WrapStamp(g, Pebble, 10, 9);
+        WrapStamp(g, Speck, 9, 3);
+        WrapStamp(g, Speck, 3, 12);
+        WrapStamp(g, Speck, 14, 14);
+        WrapStamp(g, Speck, 6, 7);
+        return g;
+    }
+
+    static readonly ArtGrid DesertStrata = G("""
+        eeeeeeeeeeeeeeee
+        eeeEEEeeeeeeeeee
+        eeeeeeeeeeeEEeee
+        dddeddddddddddde
+        EEEEEEeEEEEEEEEE
+        eeeeeeeeeeeeeeee
+        eeeeeeeedeeeeeee
+        eeeeeeeeeeeeeeee
+        eeedddeeeeeeeeee
+        ddddddddddddeddd
+        DDDDDDDDDDDDDDDD
+        eeeeeEEeeeeeeeee
+        EEEEeeeeeeeeEEEE
+        eeeeeeeeeeeeeeee
+        eeeeeeeeeeeedeee
+        eeeeeeeeeeeeeeee
+        """);
+
+    /// <summary>
+    /// A wall of blocks: each band of <paramref name="bandHeight"/> rows ends in a mortar row and is
+    /// cut at the given x positions. Every block is lit on its top and left, shaded on its bottom
+    /// and right. Positions wrap, so the wall tiles without seams.
+    /// </summary>
+    static ArtGrid Blocks(int bandHeight, params int[][] joints)
+    {
+        var g = Solid('e');
+        for (int band = 0; band * bandHeight < Size; band++)
+        {
+            int y0 = band * bandHeight, mortarY = y0 + bandHeight - 1;
+            var cuts = joints[band % joints.Length];
+            for (int x = 0; x < Size; x++) g[x, mortarY] = 'D';
+            for (int y = y0; y < mortarY; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    bool cut = cuts.Contains(x);
+                    bool afterCut = cuts.Contains((x + Size - 1) % Size);
+                    bool beforeCut = cuts.Contains((x + 1) % Size);
+                    g[x, y] = cut ? 'D'
+                        : y == y0 || afterCut ? 'E'
+                        : y == mortarY - 1 || beforeCut ? 'd'
+                        : 'e';
+                }
+        }
+        return g;
+    }
+
+    static ArtGrid Basalt()
+    {
+        // Tall columns with a lit left face, and a glowing seam here and there.
+        var g = Blocks(16, [4, 10, 15]);
+        for (int y = 0; y < Size; y++) g[4, y] = 'D';
+        g[10, 11] = 'G'; g[10, 12] = 'G';
+        for (int x = 0; x < Size; x++) { g[x, 15] = g[x, 15] == 'D' ? 'D' : 'd'; g[x, 7] = g[x, 7] == 'e' ? 'd' : g[x, 7]; }
+        return g;
+    }
+
+    static ArtGrid Solid(char key)
+    {
+        var g = new ArtGrid(Size, Size);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++) g[x, y] = key;
+        return g;
+    }
+
+    static void WrapStamp(ArtGrid target, ArtGrid part, int x, int y)
+    {
+        for (int py = 0; py < part.Height; py++)
+            for (int px = 0; px < part.Width; px++)
+            {
+                char c = part[px, py];
+                if (c != ArtGrid.Clear) target[(x + px) % Size, (y + py) % Size] = c;
+            }
+    }
+
+    static readonly Dictionary<Theme, Style> Styles = new()
+    {
+        [Theme.Meadow] = new(
+            P(Keys, "#2a1c1c", "#9be86a", "#5fbd4c", "#3a8c42", "#b47a4c", "#93603e", "#6e4532", "#4e3026",
+                "#c4bdb2", "#8f8a86", "#5e5a5e", "#fff4a0", "#d9a866", "#a8743f", "#6e4a2c", "#e4e8f0", "#a4acbc", "#5c6276",
+                "#e8f8ff", "#5fc4f0", "#3290d6", "#2462b0", "#1c3c80"),
+            Earth(), DrippyCap, Stone, [(2, 8), (9, 2)], KillLook.Liquid),
+        [Theme.Caves] = new(
+            P(Keys, "#141422", "#a3acc4", "#737c98", "#4e5672", "#5e6582", "#474d68", "#363b52", "#23263a",
+                "#c8fbff", "#6ee6f4", "#2c8ca8", "#b8fff8", "#8a6a4e", "#664c38", "#3e2e24", "#cfd4e0", "#8c94a8", "#50566a",
+                "#6a5a9a", "#2e2850", "#221e3c", "#181530", "#100e22"),
+            Blocks(8, [6, 15], [3, 11]), RockyCap, Crystal, [(2, 2), (9, 10)], KillLook.Void),
+        [Theme.Desert] = new(
+            P(Keys, "#3a2016", "#fbeab0", "#efcc7e", "#cc9e58", "#e2ae72", "#cc9058", "#a86e40", "#7c4c2c",
+                "#f4ecd8", "#d8ccb0", "#a49478", "#fff0b0", "#e6c48a", "#c29a5e", "#8e6a3c", "#f0e6d0", "#b8a88c", "#7a6a52",
+                "#5a3e5a", "#3a2638", "#2a1c2c", "#1e1420", "#140c16"),
+            DesertStrata, SmoothCap, Stone, [(10, 5)], KillLook.Void),
+        [Theme.Ice] = new(
+            P(Keys, "#1a2440", "#ffffff", "#e4f0fa", "#b4cce4", "#bfe8fa", "#94d0f0", "#6aaedc", "#4a84bc",
+                "#ffffff", "#d6f4ff", "#8cc8e8", "#ffffff", "#d8eef8", "#a8cce4", "#6c94bc", "#f4faff", "#b8d0e4", "#7896b4",
+                "#ffffff", "#9ad8f4", "#4aa0d8", "#2a6cb0", "#1a3c7a"),
+            Blocks(8, [7], [3, 12]), DrippyCap, Crystal, [(10, 1)], KillLook.Liquid),
+        [Theme.SkyFortress] = new(
+            P(Keys, "#1a1a26", "#eef2f8", "#b4bccc", "#7c8498", "#c2705c", "#a0584a", "#7c4238", "#4a2a2a",
+                "#fff8d0", "#d8c890", "#8a7a50", "#fff4c0", "#c8ccd8", "#8c92a4", "#585e70", "#eef2f8", "#aab2c4", "#666e84",
+                "#ffffff", "#c8d8f0", "#8ca4d0", "#5a72a8", "#3a4c80"),
+            Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], KillLook.Void),
+        [Theme.Volcano] = new(
+            P(Keys, "#120a0c", "#7c6a6a", "#544646", "#3a2e30", "#4e4044", "#3a2e32", "#2a2024", "#1a1216",
+                "#ffe27a", "#ff9a3a", "#c2401e", "#ffb040", "#6a5454", "#4a3a3a", "#2e2224", "#c8c0bc", "#8a807c", "#544c4c",
+                "#fff2a0", "#ffb23a", "#f0701e", "#c8401a", "#801e14"),
+            Basalt(), RockyCap, Crack, [(6, 9), (12, 3)], KillLook.Liquid),
+    };
+
+    // ---------------------------------------------------------------------------------------
+    // Kinds shared by every theme
+
+    static readonly ArtGrid LedgeShape = G("""
+        ................
+        WWWWWWWWWWWWWWWW
+        wwwwwwwvwwwwwwwv
+        wwvwwwwvwwwwvwwv
+        vvvvvvvvvvvvvvvv
+        ..v..........v..
+        ..v..........v..
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        """);
+
+    static readonly ArtGrid SpikeShape = G("""
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        ................
+        .M...M...M...M..
+        .M...M...M...M..
+        .Mn..Mn..Mn..Mn.
+        Mmn.Mmn.Mmn.Mmn.
+        Mmn.Mmn.Mmn.Mmn.
+        mmmmmmmmmmmmmmmm
+        nnnnnnnnnnnnnnnn
+        nnnnnnnnnnnnnnnn
+        """);
+
+    static readonly ArtGrid LiquidShape = G("""
+        ................
+        ................
+        ................
+        ..FFF.....FFF...
+        FFLLLFF.FFLLLFF.
+        LLLLLLLLLLLLLLLL
+        lllLllllllllllll
+        llllllllllLLllll
+        llllllllllllllll
+        jjjjljjjjjjjjjjj
+        jjjjjjjjjjjjljjj
+        jjjjjjjjjjjjjjjj
+        JjjjJJjjjjJJjjjJ
+        JJJJJJJJjJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        """);
+
+    static readonly ArtGrid VoidShape = G("""
+        LLLLLLLLLLLLLLLL
+        lLllllllllllLlll
+        llllllllllllllll
+        jjjjjljjjjjjjjjj
+        jjjjjjjjjjFjjjjj
+        jjjjjjjjjjjjjjjj
+        jjjjjjjjjjjjjjjj
+        JjjjjjjjjjjjjjjJ
+        JJJJJJJjJJJJJJJJ
+        JJFJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJFJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        """);
+
+    static ArtGrid Build(Style style, TileKind kind)
+    {
+        switch (kind)
+        {
+            case TileKind.Fill: return style.Fill.Copy();
+            case TileKind.FillStones:
+                {
+                    var g = style.Fill.Copy();
+                    foreach (var (x, y) in style.FeatureAt) WrapStamp(g, style.Feature, x, y);
+                    if (style.FeatureAt.Length == 0) WrapStamp(g, Speck, 6, 6);
+                    return g;
+                }
+            case TileKind.Top: return Capped(style);
+            case TileKind.TopLeft: return Overlay(Capped(style), LeftEnd, 0);
+            case TileKind.TopRight: return Overlay(Capped(style), RightEnd, Size - RightEnd.Width);
+            case TileKind.Ledge: return LedgeShape.Outlined('K');
+            case TileKind.Spikes: return SpikeShape.Outlined('K');
+            case TileKind.KillStrip: return style.Kill == KillLook.Liquid ? LiquidShape.Copy() : VoidShape.Copy();
+            default: throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    /// <summary>The fill with the theme's cap over its top rows ('.' in the cap is air, '_' keeps the fill).</summary>
+    static ArtGrid Capped(Style style) => Overlay(style.Fill.Copy(), style.Cap, 0);
+
+    static ArtGrid Overlay(ArtGrid target, ArtGrid part, int x)
+    {
+        for (int y = 0; y < part.Height; y++)
+            for (int px = 0; px < part.Width; px++)
+            {
+                char c = part[px, y];
+                if (c != '_') target[x + px, y] = c;
+            }
+        return target;
+    }
+}

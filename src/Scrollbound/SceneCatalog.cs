@@ -11,6 +11,8 @@ internal static class SceneCatalog
 
     public static void RegisterAll()
     {
+        GameSetup.ConfigureEngine();
+        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
     }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// A short meadow course to try the character on: a floor, ledges to jump to, a low ceiling, a
+/// one-tile tunnel to crouch-walk through, a pit with a kill strip, a trap strip and a ledge over
+/// a second pit. The five form objects stand at the start with fire switched on, as in a level.
+/// It lies outside the build order.
+/// </summary>
+public static class PracticeScene
+{
+    public const string Name = "practice";
+
+    // One character per tile; the row marked by GroundRow has its tops at y = 0.
+    public const string Map = """
+        #...................................................................................................#
+        #...................................................................................................#
+        #...................................................................................................#
+        #...................................................................................................#
+        #...................................................................................................#
+        #.............................................................................===...................#
+        #.........................###########.....#########.................................................#
+        #.........................###########.....#########.................................................#
+        #.....................====###########.....#########...........................====.................#
+        #.................====....###########.....#########..................................###............#
+        #.........................................#########..............................................####
+        #..P.....................................................................................##.........#
+        #########################################################.....####^^^^##########....#################
+        #########################################################.....###################....#################
+        #########################################################.....###################....#################
+        #########################################################~~~~~###################~~~~#################
+        """;
+
+    public const int GroundRow = 12;
+
+    public static void Build(Scene scene) => BuildParts();
+
+    /// <summary>The course, the five forms (fire on) and the camera; returns the forms.</summary>
+    public static SceneObject[] BuildParts()
+    {
+        var map = new CharMap(Map, GroundRow);
+        Backdrop.Build(Theme.Meadow);
+        map.Build(Theme.Meadow, "Practice course");
+        var forms = CharacterPrefab.BuildForms(map.PlayerStart);
+        CameraRig.Build(forms[(int)Form.Fire], map.Bounds);
+        return forms;
+    }
+}
+
+/// <summary>The camera: it follows the active form inside the level's bounds.</summary>
+public static class CameraRig
+{
+    public static SceneObject Build(SceneObject target, WorldRect bounds)
+    {
+        var rig = new SceneObject("Main Camera") { Tag = "cam" };
+        rig.Transform.Position = target.Transform.Position;
+        var camera = rig.AddComponent<Camera>();
+        camera.Background = Rgba.Hex("#8fc3f2");
+        var follow = rig.AddComponent<FollowCamera>();
+        follow.Target = target;
+        follow.Bounds = bounds;
+        follow.Offset = new Vector2(0, 1.5f);
+        rig.AddComponent<followcamera>();
+        return rig;
+    }
+}

@@ -22,6 +22,7 @@ public static class GameState
         SceneSpliter.ResetStatics();
         lvllocker.ResetStatics();
         followcamera.Reset();
+        RoutePlayer.Reset();
         admaneger.ResetStatics();
         VideziVadorizazuroz.ResetStatics();
         EngineState.ResetAll();

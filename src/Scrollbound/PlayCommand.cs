@@ -8,6 +8,7 @@ internal static partial class Commands
     public static int Play(PlayOptions options)
     {
         SceneCatalog.RegisterAll();
+        Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!ChooseScene(options, out var scene)) return 2;
         if (!RunFolder.TryOpen(options.DataDir, scene, "play", out var folder)) return 2;
         using (folder)

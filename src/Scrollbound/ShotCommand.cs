@@ -34,6 +34,7 @@ internal static class ShotCommand
             return Fail($"--out '{options.Out}': the picture is written as PNG; name it *.png.", 2);
 
         SceneCatalog.RegisterAll();
+        Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'.", 2);
         if (!RunFolder.TryOpen(options.DataDir, options.Scene, "shot", out var folder)) return 2;
         using (folder)

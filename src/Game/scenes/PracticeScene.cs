@@ -46,8 +46,19 @@ public static class PracticeScene
         map.Build(Theme.Meadow, "Practice course");
         var forms = CharacterPrefab.BuildForms(map.PlayerStart);
         CameraRig.Build(forms[(int)Form.Fire], map.Bounds);
+        RoutePlayer.AddIfEnabled(Route);
         return forms;
     }
+
+    /// <summary>The autoplayer's way along the course: run, a held jump onto the ledges, down again.</summary>
+    public static readonly RoutePlayer.Step[] Route =
+    [
+        new(0.2f, "Horizontal", 1),
+        new(0.7f, "Jump", 1),
+        new(1.1f, "Jump", 0),
+        new(2.2f, "Jump", 1),
+        new(2.5f, "Jump", 0),
+    ];
 }
 
 /// <summary>The camera: it follows the active form inside the level's bounds.</summary>

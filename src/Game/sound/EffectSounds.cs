@@ -44,8 +44,8 @@ internal static class EffectSounds
     {
         float pitch = 110f - 10f * variant;
         const float Length = 0.065f;
-        var thump = Render(new Tone { Wave = Waveform.Sine, Frequency = pitch, EndFrequency = pitch * 0.5f, Duration = 0.055f, Envelope = new(0.004f, 0.035f, 0.2f, 0.016f), Volume = 0.7f });
-        var pat = FilteredNoise(Length, 211u + (uint)variant * 29u, FilterMode.Low, _ => 700f + 90f * variant, 0.8f, new(0.006f, 0.02f, 0.3f, 0.035f), 0.9f);
+        var thump = Render(new Tone { Wave = Waveform.Sine, Frequency = pitch, EndFrequency = pitch * 0.5f, Duration = 0.055f, Envelope = new(0.004f, 0.03f, 0.1f, 0.016f), Volume = 0.6f });
+        var pat = FilteredNoise(Length, 211u + (uint)variant * 29u, FilterMode.Low, _ => 700f + 90f * variant, 0.8f, new(0.006f, 0.015f, 0.15f, 0.035f), 0.9f);
         return Sum(Shaping.Samples(Length), thump, pat);
     }
 

@@ -24,7 +24,7 @@ public enum SoundKind
 public static class GameSounds
 {
     /// <summary>Peak of every effect and sting; footsteps sit lower so they never crowd the rest.</summary>
-    public const float EffectPeak = 0.8f, StingPeak = 0.75f, WalkStepPeak = 0.7f, CrouchStepPeak = 0.45f;
+    public const float EffectPeak = 0.8f, StingPeak = 0.75f, WalkStepPeak = 0.7f, CrouchStepPeak = 0.4f;
 
     public const int WalkStepCount = 4, CrouchStepCount = 3;
 

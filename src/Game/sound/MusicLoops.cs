@@ -27,11 +27,11 @@ internal static class MusicLoops
 
     public static readonly MusicPlan Menu = new("music_menu", 96, "F", Scale.Major);
     public static readonly MusicPlan Meadow = new("music_meadow", 132, "G", Scale.Major);
-    public static readonly MusicPlan Caves = new("music_caves", 84, "D", Scale.Minor);
+    public static readonly MusicPlan Caves = new("music_caves", 88, "D", Scale.Minor);
     public static readonly MusicPlan Desert = new("music_desert", 100, "E", [0, 1, 4, 5, 7, 8, 10]);
     public static readonly MusicPlan Ice = new("music_ice", 108, "F#", Scale.Dorian);
     public static readonly MusicPlan SkyFortress = new("music_sky_fortress", 152, "A", Scale.Minor);
-    public static readonly MusicPlan Volcano = new("music_volcano", 84, "C", [0, 1, 3, 5, 7, 8, 10]);
+    public static readonly MusicPlan Volcano = new("music_volcano", 80, "C", [0, 1, 3, 5, 7, 8, 10]);
 
     public static IReadOnlyList<MusicPlan> All { get; } = [Menu, Meadow, Caves, Desert, Ice, SkyFortress, Volcano];
 

@@ -220,9 +220,15 @@ internal static class EffectSounds
     static Tone Note(float midi, float start, float length, Waveform wave = Waveform.Square, float volume = 0.3f, Envelope? envelope = null, float duty = 0.5f, float vibrato = 0f) =>
         new()
         {
-            Wave = wave, Duty = duty, Frequency = Shaping.Hz(midi), Duration = length, Start = start, Volume = volume,
+            Wave = wave,
+            Duty = duty,
+            Frequency = Shaping.Hz(midi),
+            Duration = length,
+            Start = start,
+            Volume = volume,
             Envelope = envelope ?? new(0.004f, 0.06f, 0.65f, MathF.Min(0.08f, length * 0.4f)),
-            VibratoRate = vibrato > 0 ? 6f : 0f, VibratoDepth = vibrato,
+            VibratoRate = vibrato > 0 ? 6f : 0f,
+            VibratoDepth = vibrato,
         };
 
     /// <summary>A sting with a little room: echoes land inside <paramref name="seconds"/>, which the caller sizes.</summary>

@@ -13,8 +13,8 @@ internal static class AmbienceLoops
     /// <summary>Length of every ambience loop: long enough that its events do not obviously repeat.</summary>
     public const float Seconds = 16f;
 
-    /// <summary>Final peak: ambience sits under the music.</summary>
-    public const float Peak = 0.45f;
+    /// <summary>Loudness and highest peak: ambience sits under the music.</summary>
+    public const float Loudness = 0.07f, Peak = 0.45f;
 
     static int Length => Shaping.Samples(Seconds);
 
@@ -29,7 +29,7 @@ internal static class AmbienceLoops
         _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "No ambience for this theme."),
     };
 
-    public static float[] Render(SoundTheme theme) => Shaping.Normalise(theme switch
+    public static float[] Render(SoundTheme theme) => Shaping.Level(theme switch
     {
         SoundTheme.Meadow => Meadow(),
         SoundTheme.Caves => Caves(),
@@ -38,7 +38,7 @@ internal static class AmbienceLoops
         SoundTheme.SkyFortress => SkyFortress(),
         SoundTheme.Volcano => Volcano(),
         _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "No ambience for this theme."),
-    }, Peak);
+    }, Loudness, Peak);
 
     // ---- Building blocks ------------------------------------------------------------------
 

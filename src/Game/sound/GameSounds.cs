@@ -94,6 +94,20 @@ public static class GameSounds
     static Entry Find(string name) =>
         entries.TryGetValue(name, out var e) ? e : throw new KeyNotFoundException($"No game sound called '{name}'.");
 
+    /// <summary>
+    /// Builds the named clips on worker threads, each at most once (a later <see cref="Get"/>
+    /// waits for one still being built, then returns it): lets a loader prepare a theme's loops
+    /// while a scene fades instead of on the frame that needs them.
+    /// </summary>
+    public static Task PrepareAsync(IEnumerable<string> clipNames)
+    {
+        var entriesToBuild = clipNames.Select(Find).ToArray();
+        return Task.WhenAll(entriesToBuild.Select(e => Task.Run(() => e.Clip.Value)));
+    }
+
+    /// <summary>The ambience and music of <paramref name="theme"/> built on worker threads.</summary>
+    public static Task PrepareAsync(SoundTheme theme) => PrepareAsync([AmbienceLoops.Name(theme), MusicLoops.For(theme).Name]);
+
     /// <summary>Registers every game sound with <paramref name="library"/> (each still made on first use).</summary>
     public static SoundLibrary AddTo(SoundLibrary library)
     {

@@ -22,8 +22,8 @@ internal sealed record MusicPlan(string Name, float Bpm, string Key, int[] Scale
 /// </summary>
 internal static class MusicLoops
 {
-    /// <summary>Final peak of every loop: under the effects (0.8) so shots and voices sit on top.</summary>
-    public const float Peak = 0.62f;
+    /// <summary>Loudness of every loop, and the peak none may pass: under the effects (0.8) so shots and voices sit on top.</summary>
+    public const float Loudness = 0.115f, Peak = 0.65f;
 
     public static readonly MusicPlan Menu = new("music_menu", 96, "F", Scale.Major);
     public static readonly MusicPlan Meadow = new("music_meadow", 132, "G", Scale.Major);
@@ -100,12 +100,12 @@ internal static class MusicLoops
         return song.Render().Samples.ToArray();
     }
 
-    /// <summary>Each stem levelled to a peak of 1 and weighted by its gain, then the mix levelled to <see cref="Peak"/>.</summary>
+    /// <summary>Each stem levelled to a peak of 1 and weighted by its gain, then the mix brought to <see cref="Loudness"/> within <see cref="Peak"/>.</summary>
     static float[] Master(params (float[] Stem, float Gain)[] stems)
     {
         var mix = new float[stems[0].Stem.Length];
         foreach (var (stem, gain) in stems) Shaping.Mix(mix, Shaping.Normalise(stem, 1f), gain);
-        return Shaping.Normalise(mix, Peak);
+        return Shaping.Level(mix, Loudness, Peak);
     }
 
     /// <summary>A track that plays sections A B C D (each four bars) once through the sixteen.</summary>

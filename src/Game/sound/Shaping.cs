@@ -154,6 +154,26 @@ internal static class Shaping
         return buffer;
     }
 
+    /// <summary>
+    /// Scales to an average loudness (<paramref name="rms"/>) unless that would lift the loudest
+    /// sample over <paramref name="peak"/>: loops of one kind then sound about as loud as each other.
+    /// </summary>
+    public static float[] Level(float[] buffer, float rms, float peak)
+    {
+        double sum = 0;
+        float max = 0;
+        foreach (var s in buffer)
+        {
+            sum += s * s;
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+        if (max <= 0) return buffer;
+        float now = (float)Math.Sqrt(sum / buffer.Length);
+        float gain = MathF.Min(rms / now, peak / max);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= gain;
+        return buffer;
+    }
+
     /// <summary>Hertz of a MIDI note number (69 is A4, 440 Hz).</summary>
     public static float Hz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 }

@@ -61,13 +61,23 @@ public sealed class GameSoundsTests : TestScope
     [Theory]
     [InlineData(SoundKind.Effect, 0.7f, 0.9f)]
     [InlineData(SoundKind.Sting, 0.7f, 0.9f)]
-    [InlineData(SoundKind.Music, 0.5f, 0.7f)]
-    [InlineData(SoundKind.Ambience, 0.3f, 0.6f)]
+    [InlineData(SoundKind.Music, 0.4f, 0.7f)]
+    [InlineData(SoundKind.Ambience, 0.25f, 0.5f)]
     public void Each_kind_of_clip_peaks_at_one_level(SoundKind kind, float low, float high)
     {
         // Crouch steps are deliberately softer than everything else.
         foreach (var name in GameSounds.Names.Where(n => GameSounds.KindOf(n) == kind && !n.StartsWith("step_crouch", StringComparison.Ordinal)))
             Assert.InRange(GameSounds.Get(name).Peak, low, high);
+    }
+
+    [Theory]
+    [InlineData(SoundKind.Music)]
+    [InlineData(SoundKind.Ambience)]
+    public void Loops_of_one_kind_are_about_as_loud_as_each_other(SoundKind kind)
+    {
+        var loudness = GameSounds.Names.Where(n => GameSounds.KindOf(n) == kind).Select(n => Rms(GameSounds.Get(n).Samples)).ToArray();
+        // Within 3 dB: a theme change never jumps in volume.
+        Assert.True(loudness.Max() < loudness.Min() * 1.42f, string.Join(", ", loudness.Select(l => l.ToString("0.000"))));
     }
 
     [Fact]
@@ -258,6 +268,16 @@ public sealed class GameSoundsTests : TestScope
         Assert.Equal(GameSounds.Names.Order(StringComparer.Ordinal), accessed.Select(c => c.Name).Order(StringComparer.Ordinal));
         Assert.Same(GameSounds.Fire, GameSounds.Get("shot_fire"));
         Assert.Throws<KeyNotFoundException>(() => GameSounds.Get("no_such_sound"));
+    }
+
+    [Fact]
+    public async Task Preparing_a_theme_builds_the_same_clips_it_then_plays()
+    {
+        await GameSounds.PrepareAsync(SoundTheme.Ice);
+        var (ambience, music) = GameSounds.ForTheme(SoundTheme.Ice);
+        Assert.Same(music, GameSounds.Get("music_ice"));
+        Assert.Same(ambience, GameSounds.Get("ambience_ice"));
+        await Assert.ThrowsAsync<KeyNotFoundException>(() => GameSounds.PrepareAsync(["no_such_sound"]));
     }
 
     [Theory]

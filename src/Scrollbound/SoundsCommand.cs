@@ -18,7 +18,7 @@ internal static partial class Commands
         }
         var library = new SoundLibrary();
         DemoSounds.AddTo(library);
-        // The game's own sounds register here too once they exist.
+        Scrollbound.Game.GameSounds.AddTo(library);
         try
         {
             var written = library.WriteAll(outFolder);

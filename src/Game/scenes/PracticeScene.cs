@@ -46,6 +46,10 @@ public static class PracticeScene
         map.Build(Theme.Meadow, "Practice course");
         var forms = CharacterPrefab.BuildForms(map.PlayerStart);
         CameraRig.Build(forms[(int)Form.Fire], map.Bounds);
+        var list = new SceneObjectList(forms);
+        PracticeExtras.AddLevelObjects(map, list);
+        PracticeExtras.AddHud(map, list);
+        PracticeExtras.AddTouchControls(list);
         RoutePlayer.AddIfEnabled(Route);
         return forms;
     }

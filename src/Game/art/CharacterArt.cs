@@ -104,8 +104,8 @@ public static class CharacterArt
     {
         [Form.Fire] = ["#ff9b52", "#e8532f", "#b02f2a", "#6a1a26", "#ffd454", "#fff6c2"],
         [Form.Water] = ["#7cd0ff", "#3592e6", "#255bb0", "#1b2f6e", "#8ff4ff", "#e8feff"],
-        [Form.Wind] = ["#f4f6fa", "#c8d0dc", "#8e98ac", "#586078", "#dffbf2", "#ffffff"],
-        [Form.Electro] = ["#fff27e", "#f6c624", "#c48a14", "#7a4c12", "#fffbd4", "#ffffff"],
+        [Form.Wind] = ["#f4f6fa", "#c8d0dc", "#8e98ac", "#586078", "#dffbf2", "#f6fffc"],
+        [Form.Electro] = ["#fff27e", "#f6c624", "#c48a14", "#7a4c12", "#fffbd4", "#fffff0"],
         [Form.Energy] = ["#dca4ff", "#a052e6", "#6c2eb4", "#3e1a76", "#f4beff", "#fff2ff"],
     };
 

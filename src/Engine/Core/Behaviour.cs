@@ -31,6 +31,9 @@ public abstract class Behaviour : ILifetime
     internal bool destroyed;
     internal bool startQueued;
     internal bool destroyRequested;
+    // Set the moment the behaviour or its object is asked to be destroyed: the loop's cheap check
+    // (with enableCalled, which tracks enabled-and-active) keeps it from further calls.
+    internal bool doomed;
     internal int index;
     internal BehaviourTypeInfo? typeInfo;
 

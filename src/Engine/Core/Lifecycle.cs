@@ -131,34 +131,73 @@ internal static class Lifecycle
 
     internal static void RunFixedStep()
     {
-        for (int i = 0; i < fixedList.Count; i++)
+        var list = fixedList;
+        int i = 0;
+        while (true)
         {
-            var b = fixedList[i];
-            if (!b.IsActiveAndEnabled) continue;
-            if (RethrowErrors) b.RunOnFixedStep();
-            else try { b.RunOnFixedStep(); } catch (Exception e) { Log.Exception(e, b); }
+            try
+            {
+                // enableCalled holds exactly while the behaviour is enabled on an active object.
+                for (; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.enableCalled && !b.doomed) b.RunOnFixedStep();
+                }
+                return;
+            }
+            catch (Exception e) when (!RethrowErrors)
+            {
+                Log.Exception(e, list[i]);
+                i++;
+            }
         }
     }
 
     internal static void RunUpdate()
     {
-        for (int i = 0; i < updateList.Count; i++)
+        var list = updateList;
+        int i = 0;
+        while (true)
         {
-            var b = updateList[i];
-            if (!b.IsActiveAndEnabled) continue;
-            if (RethrowErrors) b.RunOnUpdate();
-            else try { b.RunOnUpdate(); } catch (Exception e) { Log.Exception(e, b); }
+            try
+            {
+                // enableCalled holds exactly while the behaviour is enabled on an active object.
+                for (; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.enableCalled && !b.doomed) b.RunOnUpdate();
+                }
+                return;
+            }
+            catch (Exception e) when (!RethrowErrors)
+            {
+                Log.Exception(e, list[i]);
+                i++;
+            }
         }
     }
 
     internal static void RunLateUpdate()
     {
-        for (int i = 0; i < lateList.Count; i++)
+        var list = lateList;
+        int i = 0;
+        while (true)
         {
-            var b = lateList[i];
-            if (!b.IsActiveAndEnabled) continue;
-            if (RethrowErrors) b.RunOnLateUpdate();
-            else try { b.RunOnLateUpdate(); } catch (Exception e) { Log.Exception(e, b); }
+            try
+            {
+                // enableCalled holds exactly while the behaviour is enabled on an active object.
+                for (; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.enableCalled && !b.doomed) b.RunOnLateUpdate();
+                }
+                return;
+            }
+            catch (Exception e) when (!RethrowErrors)
+            {
+                Log.Exception(e, list[i]);
+                i++;
+            }
         }
     }
 

@@ -176,12 +176,14 @@ public static class World
     {
         if (behaviour is null || behaviour.destroyed || behaviour.destroyRequested) return;
         behaviour.destroyRequested = true;
+        behaviour.doomed = true;
         componentDestroyQueue.Add(behaviour);
     }
 
     static void Mark(SceneObject obj)
     {
         obj.markedForDestroy = true;
+        foreach (var b in obj.behaviours) b.doomed = true;
         foreach (var child in obj.Transform.Children) Mark(child.Object);
     }
 

@@ -243,11 +243,33 @@ public static partial class UISystem
         return Input.GetKeyDown(key) || Input.GetPadButtonDown(pad);
     }
 
+    // A held left or right repeats (for sliders) after a short wait, on real time.
+    const float RepeatDelay = 0.35f, RepeatInterval = 0.05f;
+    static float heldFor;
+    static int heldDirection;
+
+    static int HeldRepeat()
+    {
+        if (injectedKeys is not null) return 0;
+        int dir = Input.GetKey(Key.Left) || Input.GetPadButton(PadButton.DPadLeft) ? -1
+            : Input.GetKey(Key.Right) || Input.GetPadButton(PadButton.DPadRight) ? 1 : 0;
+        if (dir != heldDirection) { heldDirection = dir; heldFor = 0; return 0; }
+        if (dir == 0) return 0;
+        float before = heldFor;
+        heldFor += Clock.UnscaledFrameTime;
+        if (heldFor < RepeatDelay) return 0;
+        int stepsBefore = before < RepeatDelay ? 0 : (int)((before - RepeatDelay) / RepeatInterval) + 1;
+        int stepsNow = (int)((heldFor - RepeatDelay) / RepeatInterval) + 1;
+        return stepsNow > stepsBefore ? dir : 0;
+    }
+
     static void Navigate()
     {
         int dx = 0, dy = 0;
+        int repeat = HeldRepeat();
         if (KeyDown(Key.Left, PadButton.DPadLeft)) dx = -1;
         else if (KeyDown(Key.Right, PadButton.DPadRight)) dx = 1;
+        else if (repeat != 0 && focused is Slider { CanFocus: true }) dx = repeat;
         else if (KeyDown(Key.Up, PadButton.DPadUp)) dy = -1;
         else if (KeyDown(Key.Down, PadButton.DPadDown)) dy = 1;
         bool tab = injectedKeys is not null ? Array.IndexOf(injectedKeys, Key.Tab) >= 0 : Input.GetKeyDown(Key.Tab);
@@ -399,6 +421,8 @@ public static partial class UISystem
     internal static void Reset()
     {
         canvases.Clear();
+        heldFor = 0;
+        heldDirection = 0;
         canvasesUnsorted = false;
         registrations = 0;
         captures.Clear();

@@ -32,6 +32,22 @@ public sealed class WidgetTests : TestScope
         // 106 wide with a 6-pixel knob: the value runs over the 100 pixels from x + 3 to x + 103.
         UIBuild.Slider(canvas.Object, "s", Anchors.TopLeft, new Vector2(x, y), new Vector2(106, 10), min, max, min, whole);
 
+    [Theory]
+    [InlineData(0.2f, 1)]   // a short press: one step
+    [InlineData(1.0f, 14)]  // held: one step, then a step every 0.05 s after 0.35 s
+    public void A_held_arrow_keeps_moving_a_focused_slider(float seconds, int expected)
+    {
+        var slider = SliderAt(0, 0, 0, 100, whole: true);
+        UISystem.Focus(slider);
+        var keys = Input.AddDevice(new VirtualInput());
+        var host = new Scrollbound.Engine.Hosting.HeadlessHost(1f / 60f);
+        keys.Press(Key.Right);
+        host.RunSeconds(seconds);
+        keys.Release(Key.Right);
+        host.RunFrames(5);
+        Assert.InRange(slider.Value, expected - 1, expected + 1);
+    }
+
     // ---- buttons bound by name ----
 
     [Fact]

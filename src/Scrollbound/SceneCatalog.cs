@@ -1,5 +1,5 @@
-using Scrollbound.Game;
 using Scrollbound.Engine;
+using Scrollbound.Game;
 
 namespace Scrollbound;
 

@@ -38,7 +38,7 @@ public sealed class LayersTests : PhysicsTestScope
         Assert.Throws<ArgumentOutOfRangeException>(() => Layers.SetName(layer, "x"));
 
     [Fact]
-    public void A_name_belongs_to_one_layer() 
+    public void A_name_belongs_to_one_layer()
     {
         Layers.SetName(4, "traps");
         Assert.Throws<ArgumentException>(() => Layers.SetName(5, "traps"));

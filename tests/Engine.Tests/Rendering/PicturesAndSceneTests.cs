@@ -1,7 +1,7 @@
-using Scrollbound.Game;
 using System.Numerics;
 using Scrollbound.Engine.Hosting;
 using Scrollbound.Engine.Rendering;
+using Scrollbound.Game;
 
 namespace Scrollbound.Engine.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using Scrollbound.Engine.Content;
 
 namespace Scrollbound.Engine.Rendering;
 
@@ -6,14 +6,19 @@ namespace Scrollbound.Engine.Rendering;
 public static class ImageFiles
 {
     /// <summary>Writes <paramref name="image"/> as a PNG at <paramref name="path"/> (its folder must exist); false when it could not be written.</summary>
-    public static unsafe bool SavePng(PixelImage image, string path)
+    public static bool SavePng(PixelImage image, string path)
     {
         if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"'{path}' does not end in .png.", nameof(path));
-        fixed (Rgba* pixels = image.Pixels)
+        try
         {
-            var cpu = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.ExportImage(cpu, path);
+            Png.Write(image, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -77,58 +77,7 @@ internal sealed class SoftwareBackend(int width = 480, int height = 270) : IDraw
     }
 
     /// <summary>Writes the picture as a PNG (to look at while developing).</summary>
-    public void SavePng(string path, int scale = 1)
-    {
-        int w = Image.Width * scale, h = Image.Height * scale;
-        var raw = new byte[h * (1 + w * 4)];
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * (1 + w * 4);
-            for (int x = 0; x < w; x++)
-            {
-                var p = Image[x / scale, y / scale];
-                int at = row + 1 + x * 4;
-                raw[at] = p.R; raw[at + 1] = p.G; raw[at + 2] = p.B; raw[at + 3] = p.A;
-            }
-        }
-        using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = 8; header[9] = 6;
-        Chunk(file, "IHDR", header);
-        using (var packed = new MemoryStream())
-        {
-            using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
-            Chunk(file, "IDAT", packed.ToArray());
-        }
-        Chunk(file, "IEND", []);
-    }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = Crc(typeBytes, 0xFFFFFFFF);
-        crc = Crc(data, crc) ^ 0xFFFFFFFF;
-        BinaryPrimitives.WriteUInt32BigEndian(len, crc);
-        s.Write(len);
-    }
-
-    static uint Crc(byte[] data, uint crc)
-    {
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
-        return crc;
-    }
+    public void SavePng(string path, int scale = 1) => Scrollbound.Engine.Content.Png.Write(Image.Scaled(scale), path);
 }
 
 /// <summary>Fingers and a mouse for UI tests: change them, then run a frame; the states go in through the UI's test seam.</summary>

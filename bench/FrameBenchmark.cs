@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -22,7 +21,7 @@ namespace Scrollbound.Bench;
 /// the engine's frame within 1.5 × the bare step, and no allocation beyond Aether's own.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcess))]
+[Config(typeof(ShortRunConfig))]
 public class FrameBenchmark
 {
     HeadlessHost host = null!;
@@ -116,13 +115,9 @@ public class FrameBenchmark
     }
 }
 
-/// <summary>
-/// A short job run inside the bench process: the harness cannot build its own copy of this
-/// project, whose file name (Bench.csproj) differs from its assembly name.
-/// </summary>
-public sealed class ShortInProcess : ManualConfig
+/// <summary>A short job in its own process: enough iterations to see the ratio, a few minutes in all.</summary>
+public sealed class ShortRunConfig : ManualConfig
 {
-    public ShortInProcess() =>
-        AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
-            .WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(15).WithId("short-in-process"));
+    public ShortRunConfig() =>
+        AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(15).WithId("short"));
 }

@@ -7,7 +7,7 @@ namespace Scrollbound.Bench;
 
 /// <summary>Ray casts and overlap queries in the frame benchmark's scene: none may allocate.</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcess))]
+[Config(typeof(ShortRunConfig))]
 public class QueryBenchmark
 {
     int ground;

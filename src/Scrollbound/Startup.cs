@@ -1,9 +1,9 @@
 using Scrollbound.Engine;
 using Scrollbound.Engine.Audio;
-using Scrollbound.Game;
 using Scrollbound.Engine.Hosting;
 using Scrollbound.Engine.Physics;
 using Scrollbound.Engine.Rendering;
+using Scrollbound.Game;
 
 namespace Scrollbound;
 

@@ -22,6 +22,7 @@ internal static partial class Commands
                     VSync = !options.NoVsync,
                     FixedFrameTime = options.Autoplay ? 1f / 60f : null,
                 });
+                Startup.StartGame(host);
                 if (!Scenes.LoadNow(scene)) return 1;
                 host.Run();
                 return 0;

@@ -45,6 +45,7 @@ internal static class ShotCommand
             try
             {
                 using var host = Startup.OpenWindow(new WindowOptions { VSync = false, FixedFrameTime = FrameTime });
+                Startup.StartGame(host);
                 if (!Scenes.LoadNow(options.Scene)) return 1;
                 while (host.FramesRun < frames && !host.ShouldClose) host.Frame();
                 ran = host.FramesRun;

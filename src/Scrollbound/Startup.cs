@@ -3,10 +3,14 @@ using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Hosting;
 using Scrollbound.Engine.Physics;
 using Scrollbound.Engine.Rendering;
+using Scrollbound.Game;
 
 namespace Scrollbound;
 
-/// <summary>The one place that joins the window to the engine's devices: input, sound and the overlay.</summary>
+/// <summary>
+/// The executable's composition root: joins the window to the engine's devices (input, sound,
+/// the overlay) and the game to the desktop's services and the system clock.
+/// </summary>
 internal static class Startup
 {
     /// <summary>Opens the window and connects the keyboard, gamepad, mouse and touch, the audio device and the overlay's counters.</summary>
@@ -19,5 +23,22 @@ internal static class Startup
         host.CloseAudio = AudioSystem.CloseDevice;
         DevOverlay.BodyCount = static () => PhysicsWorld.BodyCount;
         return host;
+    }
+
+    /// <summary>
+    /// What the start-up scene does, for commands that load a scene of their own choosing: the
+    /// desktop services and the wall clock, then the save store and the long-lived objects.
+    /// Closing the window commits the store. Call it after the data folder is chosen and
+    /// before the first scene loads.
+    /// </summary>
+    public static GameStartup.LongLived StartGame(WindowHost host)
+    {
+        GameClock.Provider = TimeProvider.System;
+        GameServices.Ads = new DesktopAds();
+        GameServices.Review = new DesktopReview();
+        GameServices.Notifications = new DesktopNotifications();
+        var started = GameStartup.Run();
+        host.Closing += SaveStore.SaveToDisk;
+        return started;
     }
 }

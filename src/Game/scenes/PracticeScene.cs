@@ -50,6 +50,7 @@ public static class PracticeScene
         PracticeExtras.AddLevelObjects(map, list);
         PracticeExtras.AddHud(map, list);
         PracticeExtras.AddTouchControls(list);
+        AudioManager.Create(SoundTheme.Meadow);
         RoutePlayer.AddIfEnabled(Route);
         return forms;
     }

@@ -90,7 +90,9 @@ internal sealed class Course
     /// <summary>Loads the course afresh: new physics world, new character at the start.</summary>
     public void Load()
     {
+        // Let go of everything and let the smoothed axes fall back to 0, so a run repeats exactly.
         Keys.ReleaseAll();
+        if (Watch is not null) Host.RunUntil(() => Input.GetAxis("Horizontal") == 0f, 1000);
         Assert.True(Scenes.LoadNow(SceneName));
     }
 

@@ -43,10 +43,11 @@ public static class Program
         var shotSeconds = new Option<float>("--seconds") { Description = "Seconds of game time to run before the picture (1/60 s a frame).", DefaultValueFactory = _ => 1f };
         var shotOut = new Option<string>("--out") { Description = "PNG file to write.", Required = true };
         var shotAutoplay = new Option<bool>("--autoplay") { Description = "Let the scene's route play itself." };
+        var shotTouch = new Option<bool>("--touch") { Description = "Show the on-screen touch controls, as on a phone." };
         var shotScale = new Option<int>("--scale") { Description = "Whole-number enlargement of the 480x270 picture.", DefaultValueFactory = _ => 2 };
         var shot = new Command("shot", "Run a scene in the window for some seconds and write the frame as a PNG.");
-        foreach (var o in new Option[] { shotScene, shotSeconds, shotOut, shotAutoplay, shotScale, dataDir }) shot.Options.Add(o);
-        shot.SetAction(r => Commands.Shot(new ShotOptions(r.GetValue(shotScene)!, r.GetValue(shotSeconds), r.GetValue(shotOut)!, r.GetValue(shotAutoplay), r.GetValue(dataDir), r.GetValue(shotScale))));
+        foreach (var o in new Option[] { shotScene, shotSeconds, shotOut, shotAutoplay, shotTouch, shotScale, dataDir }) shot.Options.Add(o);
+        shot.SetAction(r => Commands.Shot(new ShotOptions(r.GetValue(shotScene)!, r.GetValue(shotSeconds), r.GetValue(shotOut)!, r.GetValue(shotAutoplay), r.GetValue(dataDir), r.GetValue(shotScale), r.GetValue(shotTouch))));
         root.Subcommands.Add(shot);
 
         var soundsOut = new Option<string>("--out") { Description = "Folder to write the WAV files into.", Required = true };
@@ -77,7 +78,7 @@ public static class Program
 
 public sealed record PlayOptions(int? Level, string? Scene, string? DataDir, bool Touch, bool Autoplay, bool Fullscreen, bool NoVsync);
 
-public sealed record ShotOptions(string Scene, float Seconds, string Out, bool Autoplay, string? DataDir, int Scale = 2);
+public sealed record ShotOptions(string Scene, float Seconds, string Out, bool Autoplay, string? DataDir, int Scale = 2, bool Touch = false);
 
 internal static partial class Commands
 {

@@ -35,6 +35,7 @@ internal static class ShotCommand
 
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
+        App.IsMobilePlatform = options.Touch;
         if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'.", 2);
         if (!RunFolder.TryOpen(options.DataDir, options.Scene, "shot", out var folder)) return 2;
         using (folder)

@@ -122,7 +122,10 @@ public sealed class Thumbstick : Behaviour, IPointerHandler
         return a * (magnitude - deadZone) / (1f - deadZone);
     }
 
-    Vector2 KnobPosition() => thumbImage is null ? center : UIRect.ScreenRectOf(thumbImage).Center;
+    // Where the knob was put, unrounded. Its drawn rectangle is snapped to whole pixels (always
+    // down), so gliding from the drawn place stalled some pixels short of the centre when the
+    // knob came back from the left or from above.
+    Vector2 KnobPosition() => thumbImage is null ? center : UIRect.Of(thumbImage).Offset + new Vector2(minX, minY);
 
     void PlaceKnob(Vector2 screenPoint)
     {

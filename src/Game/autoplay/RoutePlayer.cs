@@ -12,7 +12,15 @@ public sealed class RoutePlayer : Behaviour
     /// <summary>Set by <c>--autoplay</c>: scenes that have a route add a route player.</summary>
     public static bool On;
 
-    public readonly record struct Step(float At, string Binding, float Value);
+    /// <summary>
+    /// From <see cref="At"/> seconds on (and, when <see cref="FromX"/> is set, once the active
+    /// character has reached that x), set <see cref="Binding"/>: an axis to −1/0/+1, a button
+    /// down (non-zero) or up (0).
+    /// </summary>
+    public readonly record struct Step(float At, string Binding, float Value, float? FromX = null);
+
+    /// <summary>A step that waits for the character to reach <paramref name="x"/>.</summary>
+    public static Step AtX(float x, string binding, float value) => new(0, binding, value, x);
 
     public IReadOnlyList<Step> steps = [];
 
@@ -39,13 +47,20 @@ public sealed class RoutePlayer : Behaviour
     protected override void OnUpdate()
     {
         float t = Clock.Now - startTime;
-        while (next < steps.Count && t + 1e-4f >= steps[next].At)
+        while (next < steps.Count && t + 1e-4f >= steps[next].At && Reached(steps[next].FromX))
         {
             var s = steps[next++];
             if (Input.TryGetAxisBinding(s.Binding, out _)) Device.HoldAxis(s.Binding, s.Value);
             else if (s.Value != 0) Device.PressButton(s.Binding);
             else Device.ReleaseButton(s.Binding);
         }
+    }
+
+    static bool Reached(float? x)
+    {
+        if (x is not { } wanted) return true;
+        var player = World.FindWithTag("Player");
+        return player is not null && player.Transform.Position.X >= wanted;
     }
 
     protected override void OnDestroy() => device?.ReleaseAll();

@@ -10,7 +10,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The level's goals and pickups as prefabs, registered under their class names so a level
 /// map can place them by name: "Orb" (a scroll), "Door", "gems", "finalgem", "startsavepoint",
-/// "savepoint", "WinZone", "scrollkey", "gemgrid" and "SceneFader". Each stands on its pivot
+/// "savepoint", "WinZone", "scrollkey", "gemgrid" and "SceneFader", plus the scenery "doorway"
+/// (the open arch drawn behind a door). Each stands on its pivot
 /// (bottom centre, like its art); triggers are sensor boxes on its own static body.
 /// </summary>
 public static class LevelObjects
@@ -45,7 +46,7 @@ public static class LevelObjects
 
     /// <summary>The class names a map may use, in the order they are registered.</summary>
     public static readonly string[] PrefabNames =
-        ["Orb", "Door", "gems", "finalgem", "startsavepoint", "savepoint", "WinZone", "scrollkey", "gemgrid", "SceneFader"];
+        ["Orb", "Door", "gems", "finalgem", "startsavepoint", "savepoint", "WinZone", "scrollkey", "gemgrid", "SceneFader", "doorway"];
 
     /// <summary>Registers every level-goal prefab under its class name; calling it again changes nothing.</summary>
     public static void RegisterPrefabs()
@@ -60,6 +61,7 @@ public static class LevelObjects
         Add("scrollkey", ScrollContainer);
         Add("gemgrid", DoorContainer);
         Add("SceneFader", Fader);
+        Add("doorway", Doorway);
     }
 
     static void Add(string name, Func<SceneObject> build)
@@ -113,22 +115,30 @@ public static class LevelObjects
     }
 
     /// <summary>
-    /// The door: a stone arch showing the open doorway, and in front of it the closed door (the
-    /// <see cref="Game.Door"/> object, solid on "Platforms"). Opening switches the closed door off,
-    /// which removes its block and shows the open doorway behind.
+    /// The closed door: a plank door in a stone arch, solid on "Platforms". Opening switches it
+    /// off, which removes the block; a <see cref="Doorway"/> placed behind it shows the open way.
     /// </summary>
     public static SceneObject Door()
     {
-        var frame = new SceneObject("Door");
-        Picture(frame, SceneryArt.DoorOpen, DoorFrameOrder);
-        var door = new SceneObject("door", frame) { Layer = GameSetup.PlatformsLayer };
+        var door = new SceneObject("Door") { Layer = GameSetup.PlatformsLayer };
         Picture(door, SceneryArt.DoorClosed, DoorOrder);
         var block = door.AddComponent<BoxCollider>();
         block.Size = DoorBlock;
         block.Offset = new Vector2(0, DoorBlock.Y / 2);
         block.Friction = 0f;
         door.AddComponent<Door>();
-        return frame;
+        return door;
+    }
+
+    /// <summary>
+    /// The open doorway, scenery drawn behind the door: it belongs to the level scene, not to the
+    /// carried door container, so it still stands after the container is removed.
+    /// </summary>
+    public static SceneObject Doorway()
+    {
+        var obj = new SceneObject("doorway");
+        Picture(obj, SceneryArt.DoorOpen, DoorFrameOrder);
+        return obj;
     }
 
     /// <summary>The checkpoint trigger with its flag, which rises once the checkpoint is reached.</summary>

@@ -55,8 +55,11 @@ public static partial class PracticeExtras
 
         var doors = LevelObjects.Place("gemgrid", Vector2.Zero);
         int groundRow = map.GroundRow - 1;
-        // The arch is two tiles wide: its pivot is the joint between its two columns.
-        LevelObjects.Place("Door", map.CellOrigin(DoorCol + 1, groundRow), doors);
+        // The arch is two tiles wide: its pivot is the joint between its two columns. The open
+        // doorway behind the door is the scene's own, so it stands after the container goes.
+        var doorFoot = map.CellOrigin(DoorCol + 1, groundRow);
+        LevelObjects.Place("doorway", doorFoot);
+        LevelObjects.Place("Door", doorFoot, doors);
         BuildDoorWall(map);
 
         foreach (var spot in GemSpots) LevelObjects.Place("gems", spot);

@@ -28,19 +28,20 @@ public sealed class LevelObjectsTests : GameTest
     [InlineData("scrollkey", typeof(scrollkey))]
     [InlineData("gemgrid", typeof(gemgrid))]
     [InlineData("SceneFader", typeof(SceneFader))]
-    public void Each_class_name_builds_its_behaviour(string name, Type behaviour)
+    [InlineData("doorway", null)]
+    public void Each_class_name_builds_its_behaviour(string name, Type? behaviour)
     {
         LevelObjects.RegisterPrefabs();
         var obj = World.Instantiate(Prefabs.Find(name)!);
         var found = new List<Behaviour>();
         obj.GetComponentsInChildren(found);
-        Assert.Contains(found, b => b.GetType() == behaviour);
+        Assert.Contains(found, b => b.GetType() == (behaviour ?? typeof(Scrollbound.Engine.Rendering.SpriteRenderer)));
     }
 
     [Fact]
     public void The_closed_door_is_solid_ground_and_every_pickup_a_trigger()
     {
-        var door = LevelObjects.Door().FindChild("door")!;
+        var door = LevelObjects.Door();
         Assert.Equal("Platforms", Layers.LayerToName(door.Layer));
         Assert.False(door.GetComponent<BoxCollider>()!.IsTrigger);
         foreach (var pickup in new[] { LevelObjects.Orb(), LevelObjects.Gem(), LevelObjects.FinalGem(), LevelObjects.Checkpoint(), LevelObjects.WinZone() })
@@ -68,7 +69,7 @@ public sealed class PracticeGoalsTests : GameTest
 
         Assert.Equal(3, Count<Orb>());
         Assert.All(World.FindAll<Orb>(), o => Assert.Equal("scrollkey", o.Object.Parent!.Name));
-        Assert.Equal("gemgrid", World.FindAll<Door>().Single().Object.Root.Name);
+        Assert.Equal("gemgrid", World.FindAll<Door>().Single().Object.Parent!.Name);
         Assert.InRange(Count<gems>(), 20, 40);
         Assert.Equal(1, Count<finalgem>());
         Assert.Equal(1, Count<startsavepoint>());
@@ -150,5 +151,8 @@ public sealed class PracticeGoalsTests : GameTest
         Assert.Equal(0, GameManager.Current!.OrbCount);
         RunAndJumpFrom(new(89.5f, 1f));
         Assert.Contains(Log.Recent, l => l.Contains("Player Won!"));
+        // The win removed the carried door; the open doorway is the scene's and still stands.
+        Assert.Empty(World.FindAll<Door>(includeInactive: true));
+        Assert.NotNull(World.FindByName("doorway"));
     }
 }

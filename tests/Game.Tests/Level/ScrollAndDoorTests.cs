@@ -18,7 +18,7 @@ public sealed class ScrollAndDoorTests : LevelTest
             scrolls.Add(Place("Orb", 4, parent: container));
             scrolls.Add(Place("Orb", 8, parent: container));
             scrolls.Add(Place("Orb", 12, 6, container));
-            door = Place("Door", 20, parent: Place("gemgrid", 0)).FindChild("door")!;
+            door = Place("Door", 20, parent: Place("gemgrid", 0));
         };
     }
 
@@ -37,12 +37,11 @@ public sealed class ScrollAndDoorTests : LevelTest
         Assert.True(door.ActiveSelf);
         Assert.InRange(Player.Transform.Position.X, 15f, 19.5f);
 
-        // The last one opens it: the block goes and the open doorway shows.
+        // The last one opens it: the block goes.
         Teleport(new Vector2(12, 6));
         Assert.False(scrolls[2].ActiveSelf);
         Assert.Equal(0, manager.OrbCount);
         Assert.False(door.ActiveSelf);
-        Assert.True(door.Parent!.ActiveInHierarchy);
         Assert.True(RunRightTo(23f));
     }
 
@@ -80,8 +79,8 @@ public sealed class ScrollAndDoorTests : LevelTest
         {
             var container = Place("scrollkey", 0);
             scrolls.Add(Place("Orb", 4, parent: container));
-            door = Place("Door", 20, parent: Place("gemgrid", 0)).FindChild("door")!;
-            second = Place("Door", 25).FindChild("door")!;
+            door = Place("Door", 20, parent: Place("gemgrid", 0));
+            second = Place("Door", 25);
         };
         StartLevel();
         Assert.False(second.IsAlive);

@@ -44,7 +44,7 @@ public static class LevelObjects
     const int FlagOrder = 2;
     const int FaderOrder = 1000;
 
-    /// <summary>The class names a map may use, in the order they are registered.</summary>
+    /// <summary>The names a map may use (the class names, then the doorway scenery), in the order they are registered.</summary>
     public static readonly string[] PrefabNames =
         ["Orb", "Door", "gems", "finalgem", "startsavepoint", "savepoint", "WinZone", "scrollkey", "gemgrid", "SceneFader", "doorway"];
 

@@ -17,6 +17,8 @@ public static class GameState
         GameManager.ResetStatics();
         savepoint.ResetStatics();
         gemgrid.ResetStatics();
+        scrollkey.ResetStatics();
+        Door.ResetStatics();
         UIManager.ResetStatics();
         AudioManager.ResetStatics();
         SceneSpliter.ResetStatics();

@@ -412,6 +412,7 @@ public sealed class GameManagerTests : GameTest
         StartManager();
         var container = Make<gemgrid>("door container");
         GameManager.RegisterOrb(Make<Orb>("orb"));
+        Host.Frame(); // the orb's first frame, where it registers itself too
         GameManager.scrolremover();
         Host.Frame();
         Assert.Equal(0, GameManager.Current!.OrbCount);

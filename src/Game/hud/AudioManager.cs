@@ -275,17 +275,5 @@ public sealed class AudioManager : Behaviour
         return group;
     }
 
-    /// <summary>A gem taken: the orb sting and the orb voice.</summary>
-    public static void PlayOrbCollectionAudio() { if (current is null) return; }
-
-    /// <summary>A scroll taken (player channel).</summary>
-    public static void scrollaudio() { if (current is null) return; }
-
-    /// <summary>The final gem, a switch pad or a bought form (player channel).</summary>
-    public static void powerupaudio() { if (current is null) return; }
-
-    /// <summary>The win zone reached (player channel).</summary>
-    public static void winlvlaudio() { if (current is null) return; }
-
     internal static void ResetStatics() => current = null;
 }

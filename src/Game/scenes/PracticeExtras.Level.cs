@@ -8,8 +8,8 @@ public static partial class PracticeExtras
 {
     // The course's goals, by column and row of the practice map (see PracticeScene.Map).
 
-    /// <summary>Three scrolls: under the low ceiling, in the crouch tunnel, and up on the high ledge off the main path.</summary>
-    static readonly (int Col, int Row)[] ScrollCells = [(31, 11), (46, 11), (79, 4)];
+    /// <summary>Three scrolls: on the first run, up on the low ceiling off the main path, and in the crouch tunnel.</summary>
+    static readonly (int Col, int Row)[] ScrollCells = [(12, 11), (31, 5), (46, 11)];
 
     /// <summary>The checkpoint trigger after the tunnel, the savepoint just past it (before the first pit).</summary>
     const int CheckpointCol = 52, SavepointCol = 54;
@@ -44,7 +44,6 @@ public static partial class PracticeExtras
         // The executable's start-up makes the manager before any scene; a course started on
         // its own (a test, `shot --scene practice`) makes one here, once: a replay keeps it.
         if (GameManager.Current is null) LevelStart.EnsureGameManager();
-        new SceneObject("AudioManager").AddComponent<AudioManager>();
 
         Vector2 Foot(int col, int row) => map.CellOrigin(col, row) + new Vector2(0.5f, 0);
 

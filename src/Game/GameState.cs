@@ -17,7 +17,9 @@ public static class GameState
         GameManager.ResetStatics();
         savepoint.ResetStatics();
         gemgrid.ResetStatics();
+        scrollkey.ResetStatics();
         UIManager.ResetStatics();
+        pausemenu.ResetStatics();
         AudioManager.ResetStatics();
         SceneSpliter.ResetStatics();
         lvllocker.ResetStatics();

@@ -65,5 +65,11 @@ public sealed class AudioManager : Behaviour
         if (!Exists) return;
     }
 
+    /// <summary>A skin bought or granted in the shop.</summary>
+    public static void powerupaudio()
+    {
+        if (!Exists) return;
+    }
+
     internal static void ResetStatics() => current = null;
 }

@@ -88,6 +88,10 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
 
+    // What the counters show now: each is formatted again only when its value changes, so a
+    // steady frame allocates nothing.
+    Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
+
     static bool Exists => current is not null && current.IsAlive;
 
     /// <summary>
@@ -136,9 +140,9 @@ public sealed partial class UIManager : Behaviour
 
     public static void UpdateOrbUI(float coins)
     {
-        if (!Exists) return;
+        if (!Exists || !current!.shownCoins.Changed(BitConverter.SingleToInt32Bits(coins))) return;
         string text = Number(coins);
-        SetText(current!.orbText, text);
+        SetText(current.orbText, text);
         SetText(current.shopgems, text);
     }
 
@@ -146,6 +150,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (!Exists) return;
         current!.lifes = deathCount;
+        if (!current.shownLives.Changed(deathCount)) return;
         string text = deathCount.ToString(CultureInfo.CurrentCulture);
         SetText(current.deathText, text);
         SetText(current.faillives, text);
@@ -153,21 +158,24 @@ public sealed partial class UIManager : Behaviour
 
     public static void UpdatehitsUI(float hits)
     {
-        if (Exists) SetText(current!.whittext, Number(hits));
+        if (Exists && current!.shownHits.Changed(BitConverter.SingleToInt32Bits(hits))) SetText(current.whittext, Number(hits));
     }
 
     public static void UpdatescrollbUI(float orbs)
     {
-        if (Exists) SetText(current!.scrollText, Number(orbs));
+        if (Exists && current!.shownOrbs.Changed(BitConverter.SingleToInt32Bits(orbs))) SetText(current.scrollText, Number(orbs));
     }
 
     /// <summary>"full" at 15 lives, else the minutes and seconds parts of <paramref name="t"/> (hours dropped) as "mm:ss".</summary>
     public static void UpdatelifeTimeUI(TimeSpan t)
     {
         if (!Exists) return;
-        string text = LivesTimerText(current!.lifes, t);
-        SetText(current.lifetimeText, text);
-        SetText(current.nolifestimer, text);
+        var hud = current!;
+        long key = hud.lifes >= MaxLives ? long.MinValue : ((long)t.Minutes << 32) | (uint)t.Seconds;
+        if (!hud.shownTimer.Changed(key)) return;
+        string text = LivesTimerText(hud.lifes, t);
+        SetText(hud.lifetimeText, text);
+        SetText(hud.nolifestimer, text);
     }
 
     /// <summary>Shows the level clock and, in the last second of the limit, deals the time-out damage to the active form.</summary>
@@ -177,20 +185,28 @@ public sealed partial class UIManager : Behaviour
         int m = (int)(LimitMinutes - GameTime / 60f);
         float s = 60f - GameTime % 60f;
         if (s < 1f && m == 0) World.Find<PlayerHealth>()?.TakeDamage(LimitDamage);
-        SetText(current!.timeText, ClockText(GameTime));
+        var (minutes, seconds) = ClockParts(GameTime);
+        if (current!.shownClock.Changed(minutes * 100L + seconds)) SetText(current.timeText, ClockText(GameTime));
     }
 
     /// <summary>
-    /// The clock as "mm:ss", counting down: m = 4 − t/60 truncated, s = 60 − (t mod 60) rounded,
-    /// so each minute opens on a half second of ":60" (03:60, 03:59 … 00:01, 00:00). Once the
-    /// limit has passed (the character is dying) it stays at 00:00 instead of starting over.
+    /// The clock as "mm:ss", counting down: m = 4 − t/60 truncated, s = 60 − (t mod 60) taken to
+    /// the nearest whole number (halves away from zero), so each minute opens on a half second of
+    /// ":60" (03:60, 03:59 … 00:01, 00:00). Once the limit has passed (the character is dying) it
+    /// stays at 00:00 instead of starting over.
     /// </summary>
     public static string ClockText(float gameTime)
     {
-        if (gameTime >= TimeLimit) return "00:00";
+        var (m, s) = ClockParts(gameTime);
+        return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
+    }
+
+    static (int Minutes, int Seconds) ClockParts(float gameTime)
+    {
+        if (gameTime >= TimeLimit) return (0, 0);
         int m = (int)(LimitMinutes - gameTime / 60f);
         float s = 60f - gameTime % 60f;
-        return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
+        return (m, (int)MathF.Round(s, MidpointRounding.AwayFromZero));
     }
 
     public static string LivesTimerText(int lives, TimeSpan t) =>
@@ -355,6 +371,22 @@ public sealed partial class UIManager : Behaviour
     }
 
     internal static void ResetStatics() => current = null;
+}
+
+/// <summary>The last value a display was formatted for.</summary>
+struct Shown
+{
+    long key;
+    bool set;
+
+    /// <summary>True (and remembered) when <paramref name="value"/> differs from the last one.</summary>
+    public bool Changed(long value)
+    {
+        if (set && value == key) return false;
+        set = true;
+        key = value;
+        return true;
+    }
 }
 
 /// <summary>What every way out of a level and every replay share (the HUD's panels and the pause menu).</summary>

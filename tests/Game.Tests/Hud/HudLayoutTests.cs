@@ -77,6 +77,27 @@ public sealed class HudLayoutTests : HudTest
     }
 
     [Fact]
+    public void Counters_that_did_not_change_are_not_formatted_again()
+    {
+        StartLevel();
+        void Push()
+        {
+            UIManager.UpdateOrbUI(150);
+            UIManager.UpdateDeathUI(14);
+            UIManager.UpdatehitsUI(3);
+            UIManager.UpdatescrollbUI(2);
+            UIManager.UpdatelifeTimeUI(TimeSpan.FromSeconds(100.4));
+            UIManager.UpdateTimeUI(10.2f);
+        }
+        Push();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Push();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("150", "14", "3", "2", "01:40", "03:50"),
+            (Hud.orbText!.Text, Hud.deathText!.Text, Hud.whittext!.Text, Hud.scrollText!.Text, Hud.lifetimeText!.Text, Hud.timeText!.Text));
+    }
+
+    [Fact]
     public void Every_text_has_its_one_pixel_shadow_and_every_icon_is_at_one_to_one()
     {
         StartLevel();

@@ -20,6 +20,7 @@ public static class GameState
         scrollkey.ResetStatics();
         Door.ResetStatics();
         UIManager.ResetStatics();
+        pausemenu.ResetStatics();
         AudioManager.ResetStatics();
         SceneSpliter.ResetStatics();
         lvllocker.ResetStatics();

@@ -1,25 +1,109 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.UI;
 
 namespace Scrollbound.Game;
 
 /// <summary>
-/// The heads-up display of a level scene (one per scene, not carried across loads). The game
-/// manager pushes its counters here every frame; the death and win flows open the panels.
-/// This is the HUD's entry points only: the labels, the level clock and the buttons land with
-/// the HUD itself. Every static operation does nothing while no HUD exists.
+/// The heads-up display of a level scene (one per scene, not carried across loads): the gem
+/// balance, the lives left and the time to the next one, the scrolls still to take, the shot
+/// stock of a borrowed form and its icon, and the level clock with its four-minute limit. It
+/// shows the level's start text, the win panel with its star rating and the failure panel, and
+/// offers what their buttons call to leave or replay the level. The skin shop lives in the same
+/// class (UIManager.Shop.cs). The game manager pushes its counters here every frame; every static
+/// operation does nothing while no HUD exists.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour
 {
+    // ---- the level clock ----
+    /// <summary>Minutes a level may take; in the last second of the last one the character takes <see cref="LimitDamage"/> every frame.</summary>
+    public const int LimitMinutes = 4;
+    public const float TimeLimit = LimitMinutes * 60f;
+    public const int LimitDamage = 200;
+
+    // ---- panels ----
+    /// <summary>How long the start text stays, on the first level and on the others.</summary>
+    public const float FirstLevelStartTextSeconds = 10f, StartTextSeconds = 2f;
+    /// <summary>Game seconds between a death and the failure panel.</summary>
+    public const float FailurePanelDelay = 1f;
+    /// <summary>
+    /// Real seconds before a result panel's first button takes the focus: the panel opens while
+    /// the player is busy jumping, and Space both jumps and presses the focused button.
+    /// </summary>
+    public const float ResultFocusDelay = 0.25f;
+    /// <summary>Gem balances from which the win panel shows two and three stars.</summary>
+    public const float TwoStarGems = 25f, ThreeStarGems = 50f;
+    public const int MaxLives = GameManager.MaxLives;
+
+    public const string MainMenuScene = "Main Menu";
+
     public static UIManager? current { get; private set; }
 
+    // ---- scene references, in the designers' order ----
+    /// <summary>The first level's HUD keeps its start text 10 seconds instead of 2.</summary>
+    public bool firstlvl;
+    /// <summary>The gem balance, despite its name.</summary>
+    public Label? orbText;
+    public Label? timeText;
+    /// <summary>The lives left, despite its name.</summary>
+    public Label? deathText;
+    /// <summary>The level's start text, despite its name.</summary>
+    public Label? gameOverText;
+    public Label? scrollText;
+    /// <summary>The time to the next life, or "full".</summary>
+    public Label? lifetimeText;
     /// <summary>The win panel and the failure panel.</summary>
     public SceneObject? levelcomblete;
     public SceneObject? levelfaild;
     /// <summary>The on-screen controls; hidden when a result panel opens.</summary>
     public SceneObject? mobilecontrol;
-
-    /// <summary>Copy of the lives left, read by the lives timer.</summary>
+    /// <summary>One, two and three stars; the win panel shows exactly one of them.</summary>
+    public SceneObject? star1, star2, star3;
+    /// <summary>Indicators of the water, wind, electro and energy forms.</summary>
+    public SceneObject? whit, wihit, elhit, enhit;
+    /// <summary>The shot stock.</summary>
+    public Label? whittext;
+    /// <summary>The plate around the shot stock, shown with any form indicator.</summary>
+    public SceneObject? hittextui;
+    /// <summary>The shop's two refusals: the stock is full, the balance is too low.</summary>
+    public Label? hitsfull, notenughgems;
+    /// <summary>Copy of the lives left, written by <see cref="UpdateDeathUI"/>.</summary>
     public int lifes;
+    /// <summary>The panel that tells that no lives are left.</summary>
+    public SceneObject? nolifes;
+    /// <summary>The level clock in seconds; it starts at the scene's value on every load.</summary>
+    public float GameTime;
+    /// <summary>The five form objects of the character (the shop switches among them).</summary>
+    public SceneObject? firech, elecroch, windch, energych, waterch;
+    /// <summary>Position carried from the old form to the new one by the shop.</summary>
+    public Vector2 posz;
+
+    // ---- panel details (layout, not rules) ----
+    /// <summary>The win panel's gem balance.</summary>
+    public Label? wingems;
+    /// <summary>The failure and no-lives panels' copies of the lives left and of the lives timer.</summary>
+    public Label? faillives, nolifestimer;
+    /// <summary>The shop page's copy of the gem balance.</summary>
+    public Label? shopgems;
+
+    // What the counters show now: each is formatted again only when its value changes, so a
+    // steady frame allocates nothing.
+    Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
+
+    static bool Exists => current is not null && current.IsAlive;
+
+    /// <summary>
+    /// The win, failure or no-lives panel is open. The pause keys do nothing then: resuming behind
+    /// a result panel would let the clock run (and the time limit kill the character after a win).
+    /// </summary>
+    public static bool ResultPanelOpen =>
+        Exists && (IsOn(current!.levelcomblete) || IsOn(current.levelfaild) || IsOn(current.nolifes));
+
+    static bool IsOn(SceneObject? obj) => obj is { IsAlive: true, ActiveInHierarchy: true };
+
+    // ---- lifecycle ----
 
     protected override void OnCreate()
     {
@@ -31,43 +115,276 @@ public sealed class UIManager : Behaviour
         current = this;
     }
 
-    static bool Exists => current is not null && current.IsAlive;
+    protected override void OnStart()
+    {
+        if (current != this) return;
+        mobilecontrol ??= TouchControls.Find();
+        if (gameOverText is null) return;
+        gameOverText.Enabled = true;
+        CallLater(nameof(removestarttext1), firstlvl ? FirstLevelStartTextSeconds : StartTextSeconds);
+    }
 
-    public static void UpdateOrbUI(float coins) { }
+    protected override void OnUpdate()
+    {
+        if (current != this) return;
+        GameTime += Clock.FrameTime;
+        UpdateTimeUI(GameTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    // ---- what the game manager pushes every frame ----
+
+    public static void UpdateOrbUI(float coins)
+    {
+        if (!Exists || !current!.shownCoins.Changed(BitConverter.SingleToInt32Bits(coins))) return;
+        string text = Number(coins);
+        SetText(current.orbText, text);
+        SetText(current.shopgems, text);
+    }
 
     public static void UpdateDeathUI(int deathCount)
     {
-        if (Exists) current!.lifes = deathCount;
+        if (!Exists) return;
+        current!.lifes = deathCount;
+        if (!current.shownLives.Changed(deathCount)) return;
+        string text = deathCount.ToString(CultureInfo.CurrentCulture);
+        SetText(current.deathText, text);
+        SetText(current.faillives, text);
     }
 
-    public static void UpdatehitsUI(float hits) { }
+    public static void UpdatehitsUI(float hits)
+    {
+        if (Exists && current!.shownHits.Changed(BitConverter.SingleToInt32Bits(hits))) SetText(current.whittext, Number(hits));
+    }
 
-    public static void UpdatescrollbUI(float orbs) { }
+    public static void UpdatescrollbUI(float orbs)
+    {
+        if (Exists && current!.shownOrbs.Changed(BitConverter.SingleToInt32Bits(orbs))) SetText(current.scrollText, Number(orbs));
+    }
 
-    public static void UpdatelifeTimeUI(TimeSpan t) { }
+    /// <summary>"full" at 15 lives, else the minutes and seconds parts of <paramref name="t"/> (hours dropped) as "mm:ss".</summary>
+    public static void UpdatelifeTimeUI(TimeSpan t)
+    {
+        if (!Exists) return;
+        var hud = current!;
+        long key = hud.lifes >= MaxLives ? long.MinValue : ((long)t.Minutes << 32) | (uint)t.Seconds;
+        if (!hud.shownTimer.Changed(key)) return;
+        string text = LivesTimerText(hud.lifes, t);
+        SetText(hud.lifetimeText, text);
+        SetText(hud.nolifestimer, text);
+    }
 
-    /// <summary>Opens the win panel and freezes the game.</summary>
+    /// <summary>Shows the level clock and, in the last second of the limit, deals the time-out damage to the active form.</summary>
+    public static void UpdateTimeUI(float GameTime)
+    {
+        if (!Exists) return;
+        int m = (int)(LimitMinutes - GameTime / 60f);
+        float s = 60f - GameTime % 60f;
+        if (s < 1f && m == 0) World.Find<PlayerHealth>()?.TakeDamage(LimitDamage);
+        var (minutes, seconds) = ClockParts(GameTime);
+        if (current!.shownClock.Changed(minutes * 100L + seconds)) SetText(current.timeText, ClockText(GameTime));
+    }
+
+    /// <summary>
+    /// The clock as "mm:ss", counting down: m = 4 − t/60 truncated, s = 60 − (t mod 60) taken to
+    /// the nearest whole number (halves away from zero), so each minute opens on a half second of
+    /// ":60" (03:60, 03:59 … 00:01, 00:00). Once the limit has passed (the character is dying) it
+    /// stays at 00:00 instead of starting over.
+    /// </summary>
+    public static string ClockText(float gameTime)
+    {
+        var (m, s) = ClockParts(gameTime);
+        return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
+    }
+
+    static (int Minutes, int Seconds) ClockParts(float gameTime)
+    {
+        if (gameTime >= TimeLimit) return (0, 0);
+        int m = (int)(LimitMinutes - gameTime / 60f);
+        float s = 60f - gameTime % 60f;
+        return (m, (int)MathF.Round(s, MidpointRounding.AwayFromZero));
+    }
+
+    public static string LivesTimerText(int lives, TimeSpan t) =>
+        lives >= MaxLives ? "full"
+        : t.Minutes.ToString("00", CultureInfo.CurrentCulture) + ":" + t.Seconds.ToString("00", CultureInfo.CurrentCulture);
+
+    /// <summary>A counter in the player's number format; a whole value has no decimals.</summary>
+    static string Number(float value) => value.ToString(CultureInfo.CurrentCulture);
+
+    static void SetText(Label? label, string text)
+    {
+        if (label is { IsAlive: true }) label.Text = text;
+    }
+
+    // ---- the start text ----
+
+    /// <summary>Hides the start text for the rest of the scene (called by name).</summary>
+    public void removestarttext1()
+    {
+        if (gameOverText is null) return;
+        gameOverText.Enabled = false;
+        gameOverText.Object.SetActive(false);
+    }
+
+    // ---- result panels ----
+
+    /// <summary>Opens the win panel with its star rating and freezes the game.</summary>
     public static void DisplayGameOverText()
     {
         if (!Exists) return;
-        current!.levelcomblete?.SetActive(true);
-        current.mobilecontrol?.SetActive(false);
+        var hud = current!;
+        pausemenu.CloseBehindResultPanel();
+        hud.levelcomblete?.SetActive(true);
+        hud.mobilecontrol?.SetActive(false);
+        hud.stars();
+        SetText(hud.wingems, Number(GameManager.coins));
         Clock.TimeScale = 0f;
+        hud.FocusSoon(hud.levelcomblete);
+    }
+
+    /// <summary>The star rating follows the whole gem balance at the moment of winning; a negative balance shows none.</summary>
+    void stars()
+    {
+        float coins = GameManager.coins;
+        if (coins >= 0 && coins < TwoStarGems) star1?.SetActive(true);
+        if (coins >= TwoStarGems && coins < ThreeStarGems) star2?.SetActive(true);
+        if (coins >= ThreeStarGems) star3?.SetActive(true);
     }
 
     /// <summary>Opens the failure panel one second of game time later.</summary>
     public static void Displayfaild()
     {
-        if (Exists) current!.CallLater("Displayfaild1", 1f);
+        if (Exists) current!.CallLater(nameof(Displayfaild1), FailurePanelDelay);
     }
 
-    void Displayfaild1()
+    public void Displayfaild1()
     {
         if (!Exists) return;
+        pausemenu.CloseBehindResultPanel();
         levelfaild?.SetActive(true);
         mobilecontrol?.SetActive(false);
         Clock.TimeScale = 0f;
+        FocusSoon(levelfaild);
+    }
+
+    // ---- the panels' buttons ----
+
+    /// <summary>Leaves the level for the main menu.</summary>
+    public void loadmenu()
+    {
+        LevelExit.Leave();
+        nolifes?.SetActive(false);
+        Clock.TimeScale = 1f;
+        Scenes.Load(MainMenuScene);
+    }
+
+    /// <summary>
+    /// Leaves the level for the next one in the build order. After the last level, and from a
+    /// scene outside the build order, there is no next one: it goes to the main menu.
+    /// </summary>
+    public void loadnextlvl()
+    {
+        LevelExit.Leave();
+        Clock.TimeScale = 1f;
+        int next = Scenes.ActiveBuildIndex + 1;
+        if (Scenes.ActiveBuildIndex < 0 || next >= Scenes.BuildCount) Scenes.Load(MainMenuScene);
+        else Scenes.Load(next);
+    }
+
+    /// <summary>Replays the level if a life is left (from the last checkpoint reached); else shows the no-lives panel.</summary>
+    public void restart()
+    {
+        if (LevelExit.RefuseReplay(nolifes)) return;
+        Clock.TimeScale = 1f;
+        LevelExit.Reload();
+    }
+
+    /// <summary>The no-lives panel's way back to the panel it covers.</summary>
+    public void closenolifes() => nolifes?.SetActive(false);
+
+    public void removegemtext1()
+    {
+        if (notenughgems is not null) notenughgems.Enabled = false;
+    }
+
+    public void removehitstext1()
+    {
+        if (hitsfull is not null) hitsfull.Enabled = false;
+    }
+
+    // ---- form indicators: callers hide all four (water, wind, electro, energy) before showing one ----
+
+    public static void Displaywhit() => Indicator(c => c.whit, true);
+    public static void Displaywihit() => Indicator(c => c.wihit, true);
+    public static void Displayelhit() => Indicator(c => c.elhit, true);
+    public static void Displaywenhit() => Indicator(c => c.enhit, true);
+    public static void Displaywhitoff() => Indicator(c => c.whit, false);
+    public static void Displaywihitoff() => Indicator(c => c.wihit, false);
+    public static void Displayelhitoff() => Indicator(c => c.elhit, false);
+    public static void Displayenhitoff() => Indicator(c => c.enhit, false);
+
+    static void Indicator(Func<UIManager, SceneObject?> which, bool on)
+    {
+        if (!Exists) return;
+        which(current!)?.SetActive(on);
+        current!.hittextui?.SetActive(on);
+    }
+
+    // ---- focus ----
+
+    /// <summary>Gives the first button of <paramref name="panel"/> the focus a moment after it opened (real time: the game is frozen).</summary>
+    void FocusSoon(SceneObject? panel)
+    {
+        if (panel is null || !IsActiveAndEnabled) return;
+        StartRoutine(FocusAfter(panel, ResultFocusDelay));
+    }
+
+    IEnumerator FocusAfter(SceneObject panel, float delay)
+    {
+        yield return Wait.Realtime(delay);
+        if (!panel.ActiveInHierarchy) yield break;
+        // Another panel opened on top in the meantime (no lives): leave the focus to it.
+        if (UISystem.Focused is { } f && !IsUnder(f.Object, panel)) yield break;
+        UISystem.Focus(FirstFocusable(panel));
+    }
+
+    /// <summary>The first widget of <paramref name="panel"/> that can take the focus, in hierarchy order.</summary>
+    public static FocusableWidget? FirstFocusable(SceneObject panel)
+    {
+        var list = new List<FocusableWidget>();
+        panel.GetComponentsInChildren(list);
+        foreach (var w in list)
+            if (w.CanFocus) return w;
+        return null;
+    }
+
+    static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
     }
 
     internal static void ResetStatics() => current = null;
+}
+
+/// <summary>The last value a display was formatted for.</summary>
+struct Shown
+{
+    long key;
+    bool set;
+
+    /// <summary>True (and remembered) when <paramref name="value"/> differs from the last one.</summary>
+    public bool Changed(long value)
+    {
+        if (set && value == key) return false;
+        set = true;
+        key = value;
+        return true;
+    }
 }

@@ -1,4 +1,5 @@
 using Scrollbound.Engine;
+using Scrollbound.Engine.UI;
 
 namespace Scrollbound.Game;
 
@@ -39,5 +40,24 @@ public static class LevelExit
         int here = Scenes.ActiveBuildIndex;
         if (here < 0) Scenes.Load(MainMenu);
         else Scenes.Load(here + 1);
+    }
+
+    /// <summary>With no life left a replay is refused: the no-lives panel opens and its first button takes the focus.</summary>
+    public static bool RefuseReplay(SceneObject? nolifes)
+    {
+        if (GameManager.numberOfDeaths > 0) return false;
+        if (nolifes is not null)
+        {
+            nolifes.SetActive(true);
+            UISystem.Focus(UIManager.FirstFocusable(nolifes));
+        }
+        return true;
+    }
+
+    /// <summary>Loads the active scene again (a replay keeps what is carried): by build position, or by name outside the build order.</summary>
+    public static void Reload()
+    {
+        if (Scenes.ActiveBuildIndex >= 0) Scenes.Load(Scenes.ActiveBuildIndex);
+        else Scenes.Load(Scenes.ActiveName);
     }
 }

@@ -14,6 +14,17 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
+    /// <summary>The level's on-screen controls (the root object holding the characters' touch buttons), or null.</summary>
+    public static SceneObject? Find()
+    {
+        foreach (var input in World.FindAll<PlayerInput>(includeInactive: true))
+        {
+            Behaviour? control = input.jumpButton ?? (Behaviour?)input.thumbstick ?? input.fireButton;
+            if (control is { IsAlive: true }) return control.Object.Root;
+        }
+        return null;
+    }
+
     // Layout in virtual-screen pixels (480 × 270). 48 pixels is the smallest button a thumb
     // hits reliably on a phone-sized screen.
     public const int ButtonSize = 48;

@@ -1,0 +1,83 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The HUD's pause button, for the mouse and touch only. It never takes the keyboard focus: the
+/// arrows and Space steer and jump during play, and a focused button would be pressed by a jump.
+/// </summary>
+public sealed class HudPauseButton : Widget, IPointerHandler
+{
+    public pausemenu? menu;
+    public Rgba HeldTint = new(180, 190, 230);
+
+    bool held;
+
+    void IPointerHandler.OnPointerDown(PointerEvent e) => held = true;
+
+    void IPointerHandler.OnPointerUp(PointerEvent e)
+    {
+        bool inside = held && ScreenRect.Contains(e.Position);
+        held = false;
+        if (inside && IsActiveAndEnabled) menu?.togglepause();
+    }
+
+    protected override void OnDisable() => held = false;
+
+    static bool Hovered(RectF rect) => Input.TryGetPointer(0, out var mouse) && !mouse.Down && rect.Contains(mouse.Position);
+
+    protected override void Draw(IDrawBackend backend, RectF rect)
+    {
+        var frame = held ? HudArt.ButtonPressed : Hovered(rect) ? HudArt.ButtonHover : HudArt.ButtonNormal;
+        UIDraw.Sprite(backend, frame, rect, Rgba.White, HudArt.FrameBorder);
+        var glyph = HudArt.Pause;
+        float x = rect.X + MathF.Floor((rect.Width - glyph.Source.Width) / 2);
+        float y = rect.Y + MathF.Floor((rect.Height - glyph.Source.Height) / 2) + (held ? 1 : 0);
+        UIDraw.Sprite(backend, glyph, new RectF(x, y, glyph.Source.Width, glyph.Source.Height), held ? HeldTint : Rgba.White);
+    }
+}
+
+/// <summary>
+/// One of the shop's refusal messages: its box and OK button show while the message label is
+/// enabled (the shop enables it; <c>removegemtext1</c> or <c>removehitstext1</c> disables it).
+/// When it shows, OK takes the focus; when it goes, the focus returns to where it was.
+/// </summary>
+public sealed class ShopMessage : Behaviour
+{
+    public Label? label;
+    public SceneObject? box;
+    public Button? ok;
+    /// <summary>What the message covers while it shows (the shop's hint line).</summary>
+    public SceneObject? cover;
+
+    bool shown;
+    FocusableWidget? returnTo;
+
+    protected override void OnLateUpdate()
+    {
+        bool on = label is { IsAlive: true, Enabled: true };
+        if (on == shown) return;
+        shown = on;
+        box?.SetActive(on);
+        cover?.SetActive(!on);
+        if (on)
+        {
+            returnTo = UISystem.Focused;
+            UISystem.Focus(ok);
+        }
+        else
+        {
+            if (returnTo is { IsAlive: true, CanFocus: true }) UISystem.Focus(returnTo);
+            returnTo = null;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        shown = false;
+        box?.SetActive(false);
+        cover?.SetActive(true);
+    }
+}

@@ -1,0 +1,136 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// Pauses and resumes a level and offers the paused player the main menu, a replay, the skin
+/// shop and quitting. T, Escape and the gamepad's start button toggle it, also while the game is
+/// frozen; they do nothing while a result panel (win, failure, no lives) is open, so the clock
+/// can never be set running again behind one.
+/// </summary>
+public sealed class pausemenu : Behaviour
+{
+    /// <summary>The pause menu is open. Shared by all pause menus and kept across scene loads.</summary>
+    public static bool paused;
+
+    // ---- scene references ----
+    /// <summary>The pause panel.</summary>
+    public SceneObject? pausedmenu;
+    /// <summary>The on-screen controls; hidden while paused.</summary>
+    public SceneObject? mobileinput;
+    /// <summary>The panel that tells that no lives are left.</summary>
+    public SceneObject? nolifes;
+    /// <summary>The two pages of the pause panel: its buttons, and the skin shop.</summary>
+    public SceneObject? mainpage, shoppage;
+
+    static pausemenu? open;
+    bool hidControls;
+
+    protected override void OnStart() => mobileinput ??= TouchControls.Find();
+
+    protected override void OnUpdate()
+    {
+        if (!PauseKeyDown() || BehindResultPanel) return;
+        if (paused) resume();
+        else pause();
+    }
+
+    static bool PauseKeyDown() =>
+        Input.GetKeyDown(Key.T) || Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start);
+
+    bool BehindResultPanel => UIManager.ResultPanelOpen || nolifes is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>The HUD's pause button: the same as the pause keys.</summary>
+    public void togglepause()
+    {
+        if (BehindResultPanel) return;
+        if (paused) resume();
+        else pause();
+    }
+
+    public void pause()
+    {
+        pausedmenu?.SetActive(true);
+        // Only controls that were showing come back on resume (on the desktop they are off).
+        hidControls = mobileinput is { ActiveSelf: true };
+        mobileinput?.SetActive(false);
+        Clock.TimeScale = 0f;
+        paused = true;
+        open = this;
+        ShowPage(mainpage);
+    }
+
+    public void resume()
+    {
+        pausedmenu?.SetActive(false);
+        Clock.TimeScale = 1f;
+        paused = false;
+        if (hidControls) mobileinput?.SetActive(true);
+        hidControls = false;
+        if (open == this) open = null;
+    }
+
+    /// <summary>Leaves the level for the main menu (the same way out as the HUD's).</summary>
+    public void loadmenu()
+    {
+        LevelExit.Leave();
+        nolifes?.SetActive(false);
+        Clock.TimeScale = 1f;
+        Scenes.Load(UIManager.MainMenuScene);
+    }
+
+    /// <summary>Replays the level if a life is left; else the no-lives panel opens over the frozen game.</summary>
+    public void restart()
+    {
+        if (LevelExit.RefuseReplay(nolifes)) return;
+        Clock.TimeScale = 1f;
+        LevelExit.Reload();
+    }
+
+    public void Quitgame() => App.Quit();
+
+    /// <summary>Shows the skin shop page; its refusal messages from an earlier visit are gone.</summary>
+    public void openshop()
+    {
+        if (UIManager.current is { IsAlive: true } hud)
+        {
+            hud.removegemtext1();
+            hud.removehitstext1();
+        }
+        ShowPage(shoppage);
+    }
+
+    public void closeshop() => ShowPage(mainpage);
+
+    void ShowPage(SceneObject? page)
+    {
+        if (page is null) return;
+        mainpage?.SetActive(page == mainpage);
+        shoppage?.SetActive(page == shoppage);
+        UISystem.Focus(UIManager.FirstFocusable(page));
+    }
+
+    /// <summary>
+    /// A result panel is opening while the pause panel is up (a death's delayed panel fires in the
+    /// frame the player paused): the pause panel goes, so nothing can resume behind the result.
+    /// </summary>
+    internal static void CloseBehindResultPanel()
+    {
+        if (open is not { IsAlive: true } menu || !paused) return;
+        menu.pausedmenu?.SetActive(false);
+        paused = false;
+        open = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (open == this) open = null;
+    }
+
+    internal static void ResetStatics()
+    {
+        paused = false;
+        open = null;
+    }
+}

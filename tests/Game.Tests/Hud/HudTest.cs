@@ -1,0 +1,88 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Physics;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game.Tests.Hud;
+
+/// <summary>
+/// A level in miniature: a floor, the five forms at its start (fire on), the scene splitter and
+/// the whole HUD as a level builds it, with the long-lived game manager made beforehand.
+/// Keys and the mouse go through a virtual device, as a player's would.
+/// </summary>
+public abstract class HudTest : GameTest
+{
+    protected const string Level = "hud level";
+    protected static readonly Vector2 Start2 = new(2, 0);
+
+    protected LevelHudParts Parts = null!;
+    protected SceneObject[] Forms = [];
+    protected VirtualInput Keys { get; } = new();
+
+    protected UIManager Hud => Parts.Hud;
+    protected pausemenu Pause => Parts.Pause;
+    protected SceneObject Fire => Forms[(int)Form.Fire];
+    protected SceneObject FormOf(Form f) => Forms[(int)f];
+
+    protected HudTest()
+    {
+        GameSetup.ConfigureEngine();
+        Input.AddDevice(Keys);
+    }
+
+    /// <summary>Opens the store, makes the game manager, loads the level and runs its first frame.</summary>
+    protected void StartLevel(string? startText = null, bool firstLevel = false)
+    {
+        OpenStore();
+        if (GameManager.Current is null) Make<GameManager>("GameManager");
+        Scenes.AddExtra(Level, _ => BuildLevel(startText, firstLevel));
+        Assert.True(Scenes.LoadNow(Level));
+        Host.Frame();
+    }
+
+    void BuildLevel(string? startText, bool firstLevel)
+    {
+        var floor = new SceneObject("floor") { Layer = GameSetup.PlatformsLayer };
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector2(40, 1);
+        box.Offset = new Vector2(0, -0.5f);
+        Forms = CharacterPrefab.BuildForms(Start2);
+        new SceneObject("SceneSpliter").AddComponent<SceneSpliter>();
+        Parts = LevelHud.Build(new SceneObjectList(Forms), startText, firstLevel);
+    }
+
+    /// <summary>A frame with <paramref name="key"/> pressed, then one with it let go (so the next tap is a new press).</summary>
+    protected void Tap(Key key)
+    {
+        Keys.Tap(key);
+        Host.Frame();
+        Host.Frame();
+    }
+
+    protected void Tap(PadButton button)
+    {
+        Keys.Tap(button);
+        Host.Frame();
+        Host.Frame();
+    }
+
+    /// <summary>A mouse click in the middle of <paramref name="widget"/>.</summary>
+    protected void Click(Widget widget)
+    {
+        var at = widget.ScreenRect.Center;
+        Keys.PointerDown(0, at);
+        Host.Frame();
+        Keys.PointerUp(0);
+        Host.Frame();
+    }
+
+    protected static T Named<T>(SceneObject root, string path) where T : class
+    {
+        var obj = root;
+        foreach (var name in path.Split('/'))
+            obj = obj.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{obj.Name}'.");
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");
+    }
+
+    protected static bool On(SceneObject? obj) => obj is { ActiveInHierarchy: true };
+}

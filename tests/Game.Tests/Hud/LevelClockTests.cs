@@ -1,0 +1,96 @@
+using Scrollbound.Engine;
+
+namespace Scrollbound.Game.Tests.Hud;
+
+public sealed class LevelClockTests : HudTest
+{
+    [Theory]
+    [InlineData(0.2f, "03:60")]   // each minute opens on half a second of ":60"
+    [InlineData(0.6f, "03:59")]
+    [InlineData(59.6f, "03:00")]
+    [InlineData(60.2f, "02:60")]
+    [InlineData(75.3f, "02:45")]
+    [InlineData(238.5f, "00:02")] // 1.5 rounds away from zero
+    [InlineData(239.5f, "00:01")]
+    [InlineData(239.8f, "00:00")]
+    [InlineData(240.5f, "00:00")] // past the limit it stays at zero while the character dies
+    public void The_clock_counts_down_the_four_minutes(float gameTime, string shown)
+    {
+        StartLevel();
+        UIManager.UpdateTimeUI(gameTime);
+        Assert.Equal(shown, Hud.timeText!.Text);
+    }
+
+    [Theory]
+    [InlineData(239.8f, true)]
+    [InlineData(239.01f, true)]
+    [InlineData(238.99f, false)]
+    [InlineData(238.5f, false)]
+    public void Only_the_last_second_deals_the_time_out_damage(float gameTime, bool dies)
+    {
+        StartLevel();
+        var health = Fire.GetComponent<PlayerHealth>()!;
+        UIManager.UpdateTimeUI(gameTime);
+        Assert.Equal(dies, !health.Living);
+        Assert.Equal(dies ? 14 : 15, GameManager.numberOfDeaths);
+    }
+
+    [Fact]
+    public void Without_an_active_character_the_last_second_damages_nothing_and_still_shows()
+    {
+        StartLevel();
+        Fire.SetActive(false);
+        UIManager.UpdateTimeUI(239.5f);
+        Assert.Equal("00:01", Hud.timeText!.Text);
+        Assert.Equal(15, GameManager.numberOfDeaths);
+    }
+
+    [Fact]
+    public void A_level_played_to_the_limit_kills_once_and_opens_the_failure_panel_a_second_later()
+    {
+        StartLevel();
+        RunFor(238.9, frameTime: 0.1f); // and the level's first frame: 238.92 s in
+        Assert.True(Fire.ActiveSelf);
+        Assert.Equal("00:01", Hud.timeText!.Text);
+
+        RunFor(0.2, frameTime: 0.1f);
+        Assert.False(Fire.ActiveSelf);
+        Assert.Equal(14, GameManager.numberOfDeaths);
+        Assert.False(On(Hud.levelfaild));
+
+        RunFor(1.1, frameTime: 0.1f);
+        Assert.True(On(Hud.levelfaild));
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(14, GameManager.numberOfDeaths);
+        Assert.Equal("00:00", Hud.timeText!.Text);
+    }
+
+    [Fact]
+    public void The_clock_stops_while_the_game_is_frozen()
+    {
+        StartLevel();
+        RunFor(1.0);
+        float before = Hud.GameTime;
+        Clock.TimeScale = 0f;
+        RunFor(2.0);
+        Assert.InRange(Hud.GameTime - before, 0f, 1f / 60f + 1e-4f); // the frame that asked still ran
+        Clock.TimeScale = 1f;
+        RunFor(1.0);
+        Assert.InRange(Hud.GameTime, 1.9f, 2.1f);
+    }
+
+    [Theory]
+    [InlineData(false, 2.0)]
+    [InlineData(true, 10.0)]
+    public void The_start_text_goes_after_two_seconds_or_ten_on_the_first_level(bool firstLevel, double seconds)
+    {
+        StartLevel("Level 1", firstLevel);
+        var text = Hud.gameOverText!;
+        Assert.True(text.Enabled && text.Object.ActiveInHierarchy);
+        RunFor(seconds - 0.1);
+        Assert.True(text.Object.ActiveInHierarchy);
+        RunFor(0.2);
+        Assert.False(text.Enabled);
+        Assert.False(text.Object.ActiveSelf);
+    }
+}

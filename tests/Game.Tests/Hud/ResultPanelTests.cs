@@ -1,0 +1,168 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game.Tests.Hud;
+
+public sealed class ResultPanelTests : HudTest
+{
+    [Theory]
+    [InlineData(15, 100, "full")]
+    [InlineData(14, 299, "04:59")]
+    [InlineData(3, 75, "01:15")]
+    [InlineData(5, 3723, "02:03")]  // components, not totals: the hour is dropped
+    [InlineData(5, -75, "-01:-15")] // overdue: each part keeps its own sign
+    public void The_lives_timer_shows_full_or_minutes_and_seconds(int lives, int seconds, string shown)
+    {
+        StartLevel();
+        UIManager.UpdateDeathUI(lives);
+        UIManager.UpdatelifeTimeUI(TimeSpan.FromSeconds(seconds));
+        Assert.Equal(shown, Hud.lifetimeText!.Text);
+        Assert.Equal(lives.ToString(), Hud.deathText!.Text);
+    }
+
+    [Fact]
+    public void The_game_manager_pushes_its_counters_every_frame()
+    {
+        StartLevel();
+        GameManager.coins = 150;
+        GameManager.hits = 12;
+        Host.Frame();
+        Assert.Equal("150", Hud.orbText!.Text);
+        Assert.Equal("15", Hud.deathText!.Text);
+        Assert.Equal("full", Hud.lifetimeText!.Text);
+        Assert.Equal("12", Hud.whittext!.Text);
+        Assert.Equal("0", Hud.scrollText!.Text);
+        Assert.Equal("150", Hud.shopgems!.Text);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(24.5f, 1)]
+    [InlineData(25f, 2)]
+    [InlineData(49f, 2)]
+    [InlineData(50f, 3)]
+    [InlineData(2000f, 3)]
+    [InlineData(-1f, 0)]
+    public void The_win_panel_rates_the_whole_gem_balance(float coins, int stars)
+    {
+        StartLevel();
+        GameManager.coins = coins;
+        UIManager.DisplayGameOverText();
+        Assert.True(On(Hud.levelcomblete));
+        Assert.Equal(0f, Clock.TimeScale);
+        SceneObject?[] rows = [Hud.star1, Hud.star2, Hud.star3];
+        for (int i = 0; i < 3; i++) Assert.Equal(i + 1 == stars, On(rows[i]));
+    }
+
+    [Fact]
+    public void A_death_opens_the_failure_panel_one_second_later_and_its_first_button_takes_the_focus()
+    {
+        StartLevel();
+        Fire.GetComponent<PlayerHealth>()!.TakeDamage(500);
+        RunFor(0.95);
+        Assert.False(On(Hud.levelfaild));
+        RunFor(0.1);
+        Assert.True(On(Hud.levelfaild));
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Null(UISystem.Focused); // not yet: a jump pressed at that moment must not press Replay
+        RunFor(UIManager.ResultFocusDelay + 0.05);
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+        Assert.Equal("14", Hud.faillives!.Text);
+    }
+
+    [Fact]
+    public void A_replay_is_refused_at_zero_lives_and_the_no_lives_panel_takes_the_focus()
+    {
+        StartLevel();
+        UIManager.Displayfaild();
+        RunFor(1.1);
+        GameManager.numberOfDeaths = 0;
+        Hud.restart();
+        Assert.True(On(Hud.nolifes));
+        Assert.False(Scenes.LoadPending);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal("Back", UISystem.Focused?.Object.Name);
+
+        // Back returns to the failure panel; a life later the replay goes through.
+        Tap(Key.Enter);
+        Assert.False(On(Hud.nolifes));
+        Assert.True(On(Hud.levelfaild));
+        GameManager.numberOfDeaths = 1;
+        var oldHud = Hud;
+        Hud.restart();
+        Assert.Equal(1f, Clock.TimeScale);
+        Host.Frame();
+        Assert.Equal(Level, Scenes.ActiveName);
+        Assert.False(oldHud.IsAlive);
+        Assert.NotSame(oldHud, UIManager.current);
+    }
+
+    [Fact]
+    public void A_replay_keeps_the_checkpoint_and_leaving_forgets_it()
+    {
+        StartLevel();
+        savepoint.saveon = true;
+        Hud.restart();
+        Host.Frame();
+        Assert.True(savepoint.saveon);
+
+        UIManager.current!.loadmenu();
+        Assert.False(savepoint.saveon);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("level1", "level2")]
+    [InlineData("level2", "Main Menu")] // the last level: there is no next one
+    [InlineData(Level, "Main Menu")]    // outside the build order
+    public void Next_goes_to_the_following_build_position_or_else_to_the_main_menu(string from, string expected)
+    {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        StartLevel();
+        Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
+        Scenes.AddToBuildOrder("level2", _ => Scenes_Build());
+        Assert.True(Scenes.LoadNow(from));
+        Host.Frame();
+        Clock.TimeScale = 0f;
+
+        UIManager.current!.loadnextlvl();
+        Assert.Equal(1f, Clock.TimeScale);
+        Host.Frame();
+        Assert.Equal(expected, Scenes.ActiveName);
+    }
+
+    void Scenes_Build() => LevelHud.Build(new SceneObjectList(CharacterPrefab.BuildForms(Start2)));
+
+    [Fact]
+    public void Without_a_main_menu_scene_leaving_logs_an_error_and_the_level_stays()
+    {
+        StartLevel();
+        UIManager.DisplayGameOverText();
+        Hud.loadmenu();
+        Host.Frame();
+        Assert.Equal(Level, Scenes.ActiveName);
+        Assert.Contains(Log.Recent, line => line.Contains("'Main Menu' does not exist"));
+    }
+
+    [Fact]
+    public void The_win_panel_works_from_the_keyboard_and_the_mouse()
+    {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        StartLevel();
+        UIManager.DisplayGameOverText();
+        RunFor(0.3);
+        Assert.Equal("Next", UISystem.Focused?.Object.Name);
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Assert.Equal("Menu", UISystem.Focused?.Object.Name);
+
+        var replay = Named<Button>(Hud.levelcomblete!, "Panel/Replay");
+        Click(replay);
+        Host.Frame();
+        Assert.Equal(Level, Scenes.ActiveName);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(On(UIManager.current!.levelcomblete));
+    }
+}

@@ -7,11 +7,12 @@ namespace Scrollbound;
 internal static class SceneCatalog
 {
     /// <summary>The scene <c>play</c> opens when nothing is chosen and there is no build order yet.</summary>
-    public const string Fallback = DemoScene.Name;
+    public const string Fallback = PracticeScene.Name;
 
     public static void RegisterAll()
     {
         GameSetup.ConfigureEngine();
+        LevelObjects.RegisterPrefabs();
         Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);

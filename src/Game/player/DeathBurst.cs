@@ -1,6 +1,5 @@
 using System.Numerics;
 using Scrollbound.Engine;
-using Scrollbound.Engine.Content;
 using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game;
@@ -69,7 +68,7 @@ public sealed class DeathBurst : Behaviour
         lock (prefabs)
         {
             if (prefabs.TryGetValue(form, out var made)) return made;
-            var sparks = Sparks(form);
+            var sparks = EffectArt.Sparks(form);
             made = new Prefab($"death-{form}", () =>
             {
                 var obj = new SceneObject("death burst");
@@ -79,37 +78,5 @@ public sealed class DeathBurst : Behaviour
             prefabs[form] = made;
             return made;
         }
-    }
-
-    static Sprite[] Sparks(Form form)
-    {
-        var (light, mid, dark, glow, core) = CharacterArt.Colours(form);
-        var palette = new Palette { { 'd', dark }, { 'm', mid }, { 'l', light }, { 'g', glow }, { 'c', core } };
-        string[] grids =
-        [
-            """
-            .g.
-            gcg
-            .g.
-            """,
-            """
-            ml
-            dm
-            """,
-            """
-            .l.
-            lcl
-            .l.
-            """,
-            "c",
-        ];
-        var sprites = new Sprite[grids.Length];
-        for (int i = 0; i < grids.Length; i++)
-        {
-            var image = PixelArt.Parse(grids[i], palette, $"spark {form} {i}");
-            sprites[i] = new Sprite(new Texture(image, $"spark {form} {i}"), new PixelRect(0, 0, image.Width, image.Height),
-                new Vector2(image.Width / 2f, image.Height / 2f), $"spark {form} {i}");
-        }
-        return sprites;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Scrollbound.Engine;
-using Scrollbound.Engine.Content;
 using Scrollbound.Engine.Physics;
 using Scrollbound.Engine.Rendering;
 
@@ -30,7 +29,8 @@ public sealed class PlainProjectile : Behaviour
         lock (prefabs)
         {
             if (prefabs.TryGetValue(form, out var made)) return made;
-            var sprite = Sprite(form);
+            // Every form fires the plain bolt for now; each form's own shot comes with combat.
+            var sprite = SceneryArt.Bolt[0];
             made = new Prefab($"bullet-{form}", () =>
             {
                 var obj = new SceneObject("bullet") { Tag = "bullet", Layer = GameSetup.ProjectilesLayer };
@@ -49,18 +49,5 @@ public sealed class PlainProjectile : Behaviour
             prefabs[form] = made;
             return made;
         }
-    }
-
-    static Sprite Sprite(Form form)
-    {
-        var (light, mid, dark, glow, core) = CharacterArt.Colours(form);
-        var palette = new Palette { { 'd', dark }, { 'm', mid }, { 'l', light }, { 'g', glow }, { 'c', core } };
-        var image = PixelArt.Parse("""
-            ..ddmmg.
-            .dmmlgcg
-            .dmmlgcg
-            ..ddmmg.
-            """, palette, $"bullet {form}");
-        return new Sprite(new Texture(image, $"bullet {form}"), new PixelRect(0, 0, 8, 4), new Vector2(4, 2), $"bullet {form}");
     }
 }

@@ -59,6 +59,9 @@ public static class PracticeScene
     public static readonly RoutePlayer.Step[] Route =
     [
         new(0.2f, "Horizontal", 1),
+        new(0.3f, "Fire1", 1), new(0.35f, "Fire1", 0),      // a few shots on the way
+        new(0.5f, "Fire1", 1), new(0.55f, "Fire1", 0),
+        new(0.7f, "Fire1", 1), new(0.75f, "Fire1", 0),
         RoutePlayer.AtX(16.8f, "Jump", 1),      // onto the first ledge
         RoutePlayer.AtX(18.0f, "Jump", 0),
         RoutePlayer.AtX(21.4f, "Jump", 1),      // up onto the low ceiling, where a scroll waits

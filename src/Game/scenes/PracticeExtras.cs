@@ -7,7 +7,7 @@ namespace Scrollbound.Game;
 /// </summary>
 public static partial class PracticeExtras
 {
-    /// <summary>Scrolls, door, gems, final gem, checkpoint pair, win zone and the audio manager.</summary>
+    /// <summary>Scrolls, door, gems, final gem, checkpoint pair and win zone.</summary>
     public static void AddLevelObjects(CharMap map, SceneObjectList forms) => AddLevelObjectsCore(map, forms);
 
     /// <summary>The HUD, the result panels, the pause and volume menus and the shop.</summary>

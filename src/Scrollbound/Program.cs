@@ -56,6 +56,7 @@ public static class Program
         sounds.SetAction(r => Commands.Sounds(r.GetValue(soundsOut)!));
         root.Subcommands.Add(sounds);
         root.Subcommands.Add(Commands.ArtCommand());
+        root.Subcommands.Add(Commands.TextCheckCommand());
 
         var benchLevel = new Option<int?>("--level") { Description = "Level to measure." };
         var benchSeconds = new Option<float?>("--seconds") { Description = "Seconds of play to measure." };

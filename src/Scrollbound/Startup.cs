@@ -34,6 +34,7 @@ internal static class Startup
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
         GameClock.Provider = TimeProvider.System;
+        App.LinkOpener = new DesktopLinkOpener();
         GameServices.Ads = new DesktopAds();
         GameServices.Review = new DesktopReview();
         GameServices.Notifications = new DesktopNotifications();

@@ -93,6 +93,12 @@ internal static class MusicLoops
 
     static string Repeat(string bar, int times) => string.Join(" | ", Enumerable.Repeat(bar, times));
 
+    /// <summary>The drum track most loops share: four bars of the beat, the fourth time with a fill.</summary>
+    static Track FourBarDrums(IReadOnlyDictionary<char, Tone[]>? kit, string beat, string fillBar) =>
+        Track.Drum("drums", kit).Pattern("beat", Repeat(beat, 4))
+            .Pattern("end", Repeat(beat, 3) + " | " + fillBar)
+            .Arrange("beat beat beat end");
+
     static float[] Stem(MusicPlan plan, params Track[] tracks)
     {
         var song = plan.NewSong();
@@ -140,9 +146,7 @@ internal static class MusicLoops
             "8 - 6 - 4 - 6 - 8 - - - 11 - - - | 9 - 7 - 5 - 7 - 9 - - - 12 - - - | 10 - - - 7 - 5 - 3 - 5 - 7 - - - | 8 - - - 6 - - - 3 - - - . . . .",
             "6 - - 8 - - 11 - 10 - 8 - 6 - - - | 7 - - 9 - - 12 - 11 - 9 - 7 - - - | 8 - - - - - - - 5 - 3 - 2 - - - | 1 - - - - - - - . . . . . . . .");
         var kit = Kit(('k', Scaled(Drums.Kick, 0.7f)), ('h', Scaled(Drums.Hat, 0.8f)), ('s', Scaled(Drums.Snare, 0.5f)));
-        var drums = Track.Drum("drums", kit).Pattern("beat", Repeat("k . . . h . . . s . h . h . . .", 4))
-            .Pattern("end", Repeat("k . . . h . . . s . h . h . . .", 3) + " | k . . . h . . . s . . . . . . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(kit, "k . . . h . . . s . h . h . . .", "k . . . h . . . s . . . . . . .");
         var dry = Stem(plan, bass, pad, drums);
         var wet = Stem(plan, lead);
         Shaping.Echo(wet, (float)(plan.Seconds / plan.Bars / 16 * 3), 0.3f, 2, loop: true);
@@ -166,9 +170,7 @@ internal static class MusicLoops
             "8 . 8 . 9 . 8 . 6 - 5 . 3 . 5 . | 7 - - - 9 . 7 . 5 - - - . . 5 . | 6 . 8 . 6 . 4 . 3 - 4 . 6 . 8 . | 9 - - - - - 7 . 9 - - - 12 - - -",
             "10 - - . 8 . 6 . 8 - - . 6 . 3 . | 4 - - . 6 . 8 . 6 - - . 4 . 1 . | 3 - - . 5 . 8 . 10 - - . 8 . 5 . | 7 - - - 5 . 7 . 9 - - - . . . .",
             "11 . 10 . 8 . 6 . 8 . 6 . 4 . 6 . | 9 . 8 . 7 . 5 . 7 . 5 . 2 . 5 . | 8 - - - 5 . 3 . 5 - - - 3 . 2 . | 1 - - - - - . . . . . . . . . .");
-        var drums = Track.Drum("drums").Pattern("beat", Repeat("k . h . s . h . k . h k s . h .", 4))
-            .Pattern("end", Repeat("k . h . s . h . k . h k s . h .", 3) + " | k . h . s . h . k k s . s s . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(null, "k . h . s . h . k . h k s . h .", "k . h . s . h . k k s . s s . .");
         drums.Volume = 0.55f;
         return Master((Stem(plan, bass, arp, lead, drums), 1f));
     }
@@ -195,9 +197,7 @@ internal static class MusicLoops
             ('r', [new Tone { Wave = Waveform.Triangle, Frequency = 1300, EndFrequency = 900, Duration = 0.04f, Envelope = Envelope.Pluck(0.04f), Volume = 0.3f },
                    new Tone { Wave = Waveform.Noise, Frequency = 8000, Duration = 0.02f, Envelope = Envelope.Pluck(0.02f), Volume = 0.15f, Seed = 3 }]),
             ('h', Scaled(Drums.Hat, 0.6f)));
-        var drums = Track.Drum("drums", kit).Pattern("beat", Repeat("k . . . . . r . . . k . r . h .", 4))
-            .Pattern("end", Repeat("k . . . . . r . . . k . r . h .", 3) + " | k . . . . . r . . . . . . . . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(kit, "k . . . . . r . . . k . r . h .", "k . . . . . r . . . . . . . . .");
         var dry = Stem(plan, bass, pad, drums);
         var wet = Stem(plan, lead, plinks);
         float step = (float)(plan.Seconds / plan.Bars / 16);
@@ -227,9 +227,7 @@ internal static class MusicLoops
             ('t', [new Tone { Wave = Waveform.Triangle, Frequency = 420, EndFrequency = 330, Duration = 0.06f, Envelope = Envelope.Pluck(0.06f), Volume = 0.35f },
                    new Tone { Wave = Waveform.Noise, Frequency = 6000, Duration = 0.05f, Envelope = Envelope.Pluck(0.05f), Volume = 0.2f, Seed = 5 }]),
             ('s', [new Tone { Wave = Waveform.Noise, Frequency = 16000, Duration = 0.06f, Envelope = new(0.015f, 0.02f, 0.4f, 0.02f), Volume = 0.12f, Seed = 9 }]));
-        var drums = Track.Drum("drums", kit).Pattern("beat", Repeat("d . s t s . d s t . s . d s t s", 4))
-            .Pattern("end", Repeat("d . s t s . d s t . s . d s t s", 3) + " | d . s t s . d s t . s . . . . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(kit, "d . s t s . d s t . s . d s t s", "d . s t s . d s t . s . . . . .");
         var warm = Stem(plan, lead, drone);
         Shaping.Filter(warm, FilterMode.Low, 2200f, 0.8f, loop: true);
         return Master((Stem(plan, bass, drums), 1f), (warm, 1f));
@@ -256,9 +254,7 @@ internal static class MusicLoops
             ('h', [new Tone { Wave = Waveform.Noise, Frequency = 22050, Duration = 0.025f, Envelope = Envelope.Pluck(0.025f), Volume = 0.18f, Seed = 41 }]),
             ('c', [new Tone { Wave = Waveform.Sine, Frequency = 3520, Duration = 0.2f, Envelope = Envelope.Pluck(0.2f), Volume = 0.12f },
                    new Tone { Wave = Waveform.Sine, Frequency = 3520 * 2.76f, Duration = 0.1f, Envelope = Envelope.Pluck(0.1f), Volume = 0.05f }]));
-        var drums = Track.Drum("drums", kit).Pattern("beat", Repeat("k . h . . . h . k . h . c . h .", 4))
-            .Pattern("end", Repeat("k . h . . . h . k . h . c . h .", 3) + " | k . h . . . h . k . h . . . . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(kit, "k . h . . . h . k . h . c . h .", "k . h . . . h . k . h . . . . .");
         var wet = Stem(plan, bells, glints, lead);
         float step = (float)(plan.Seconds / plan.Bars / 16);
         Shaping.Echo(wet, step * 3, 0.35f, 3, loop: true);
@@ -279,9 +275,7 @@ internal static class MusicLoops
             "8 - - 10 - - 12 - 11 - 10 - 8 - 10 - | 10 - - - 8 - 6 - 8 - - - 10 - - - | 11 - - - 10 - 8 - 6 - 8 - 4 - - - | 5 - - - 7 - 9 - 12 - - - 9 - - -",
             "4 . 4 . 6 . 8 - 6 . 4 . 6 . 8 - | 11 - - - 10 - 8 - 6 - - - 4 - - - | 6 . 6 . 8 . 10 - 8 . 6 . 8 . 10 - | 12 - - - 11 - 9 - 7 - - - 9 - - -",
             "8 - - - 7 - 5 - 8 - - - 10 - - - | 10 - - - 8 - 6 - 3 - - - 6 - - - | 7 - - - 9 - 11 - 14 - - - 12 - 11 - | 8 - - - - - - - . . . . . . . .");
-        var drums = Track.Drum("drums").Pattern("beat", Repeat("k h h h s h h h k h k h s h h h", 4))
-            .Pattern("end", Repeat("k h h h s h h h k h k h s h h h", 3) + " | k h h h s h h h k . s s s s . .")
-            .Arrange("beat beat beat end");
+        var drums = FourBarDrums(null, "k h h h s h h h k h k h s h h h", "k h h h s h h h k . s s s s . .");
         drums.Volume = 0.6f;
         return Master((Stem(plan, bass, stabs, lead, drums), 1f));
     }

@@ -32,10 +32,7 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.ResetAll();
-        Log.ToConsole = false;
-        Scenes.AddExtra("bench", FrameScene.Build);
-        Scenes.LoadNow("bench");
+        FrameScene.Load();
         host = new HeadlessHost(0.02f);
         BuildBare();
         // Let the boxes come to rest and every list settle before measuring.

@@ -19,6 +19,15 @@ internal static class FrameScene
     public const int Tickers = 1900, Waiters = 20, Repeaters = 10;
     public const int FlipEvery = 50;
 
+    /// <summary>Starts from a clean engine and loads the scene (every benchmark's set-up).</summary>
+    public static void Load()
+    {
+        EngineState.ResetAll();
+        Log.ToConsole = false;
+        Scenes.AddExtra("bench", Build);
+        Scenes.LoadNow("bench");
+    }
+
     public static Vector2 BoxAt(int i) => new(1f + i * 1.1f, 2f + 0.4f);
     public static Vector2 CarrierAt(int i) => new(4f + i * 12f, 8f);
     public static Vector2 ZoneAt(int i) => new(4f + i * 12f + 1.5f, 8f);

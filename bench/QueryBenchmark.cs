@@ -15,10 +15,7 @@ public class QueryBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.ResetAll();
-        Log.ToConsole = false;
-        Scenes.AddExtra("bench", FrameScene.Build);
-        Scenes.LoadNow("bench");
+        FrameScene.Load();
         ground = Layers.GetMask("Platforms");
         new Engine.Hosting.HeadlessHost(0.02f).RunFrames(100);
     }

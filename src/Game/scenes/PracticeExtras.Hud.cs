@@ -13,9 +13,6 @@ public static partial class PracticeExtras
 
     static partial void AddHudCore(CharMap map, SceneObjectList forms)
     {
-        // Started straight from the command line there was no start-up scene to make the game
-        // manager; without one nothing would push the counters or open the result panels.
-        if (GameManager.Current is null) new SceneObject("GameManager").AddComponent<GameManager>();
         var parts = LevelHud.Build(forms, "Practice course\nTake every scroll");
         if (Environment.GetEnvironmentVariable(ShowPanelVariable) is { Length: > 0 } panel)
             parts.Hud.Object.AddComponent<HudPanelShow>().Setup(panel, parts);

@@ -41,9 +41,6 @@ public static partial class PracticeExtras
 
     static partial void AddLevelObjectsCore(CharMap map, SceneObjectList forms)
     {
-        // The executable's start-up makes the manager before any scene; a course started on
-        // its own (a test, `shot --scene practice`) makes one here, once: a replay keeps it.
-        if (GameManager.Current is null) LevelStart.EnsureGameManager();
 
         Vector2 Foot(int col, int row) => map.CellOrigin(col, row) + new Vector2(0.5f, 0);
 

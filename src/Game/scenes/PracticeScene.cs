@@ -41,6 +41,9 @@ public static class PracticeScene
     /// <summary>The course, the five forms (fire on) and the camera; returns the forms.</summary>
     public static SceneObject[] BuildParts()
     {
+        // The start-up makes the game manager before any scene; a course built on its own (a
+        // test) makes it here, once: a replay keeps it.
+        LevelStart.EnsureGameManager();
         var map = new CharMap(Map, GroundRow);
         Backdrop.Build(Theme.Meadow);
         map.Build(Theme.Meadow, "Practice course");

@@ -17,8 +17,11 @@ public sealed class RecordingBackend : IDrawBackend, IDebugTextBackend
 
     public BlendMode Blend { get; private set; } = BlendMode.Alpha;
 
-    /// <summary>The texture calls only.</summary>
-    public IEnumerable<Call> Textures => Calls.Where(c => c.Kind == Kind.Texture);
+    /// <summary>The texture calls only, in order.</summary>
+    public IReadOnlyList<Call> Textures => Calls.Where(c => c.Kind == Kind.Texture).ToList();
+
+    /// <summary>The filled rectangles only, in order.</summary>
+    public IReadOnlyList<Call> Fills => Calls.Where(c => c.Kind == Kind.Rect).ToList();
 
     public void Clear() => Calls.Clear();
 

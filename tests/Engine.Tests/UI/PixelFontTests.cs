@@ -84,8 +84,8 @@ public sealed class PixelFontTests : TestScope
         var backend = new RecordingBackend();
         PixelFont.Default.DrawText(backend, "A", new Vector2(10, 10), Rgba.White, 2, shadow: Rgba.Black);
         Assert.Equal(2, backend.Textures.Count);
-        Assert.Equal((Rgba.Black, 12f, 12f), (backend.Textures[0].tint, backend.Textures[0].destination.X, backend.Textures[0].destination.Y));
-        Assert.Equal((Rgba.White, 10f, 10f), (backend.Textures[1].tint, backend.Textures[1].destination.X, backend.Textures[1].destination.Y));
+        Assert.Equal((Rgba.Black, 12f, 12f), (backend.Textures[0].Color, backend.Textures[0].Destination.X, backend.Textures[0].Destination.Y));
+        Assert.Equal((Rgba.White, 10f, 10f), (backend.Textures[1].Color, backend.Textures[1].Destination.X, backend.Textures[1].Destination.Y));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scrollbound.Engine.Rendering;
 using Scrollbound.Engine.UI;
 using Scrollbound.Tests;
 
@@ -174,10 +175,10 @@ public sealed class PointerRoutingTests : TestScope
         Assert.Equal(ButtonVisual.Disabled, b.Visual);
         var disabled = new RecordingBackend();
         UISystem.Draw(disabled);
-        Assert.Equal(b.NormalLook.Fill, normal.Fills[0].color);
-        Assert.Equal(b.DisabledLook.Fill, disabled.Fills[0].color);
+        Assert.Equal(b.NormalLook.Fill, normal.Fills[0].Color);
+        Assert.Equal(b.DisabledLook.Fill, disabled.Fills[0].Color);
         Assert.NotEqual(b.NormalLook.Fill, b.DisabledLook.Fill);
-        Assert.NotEqual(normal.Textures[0].tint, disabled.Textures[0].tint);
+        Assert.NotEqual(normal.Textures[0].Color, disabled.Textures[0].Color);
 
         b.Interactable = true;
         pointers.Tap(0, 10, 10);

@@ -3,38 +3,6 @@ using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Engine.Tests.UI;
 
-/// <summary>Records what was drawn, in order.</summary>
-internal sealed class RecordingBackend : IDrawBackend
-{
-    public readonly List<(RectF rect, Rgba color)> Fills = [];
-    public readonly List<(Texture texture, RectF source, RectF destination, Rgba tint)> Textures = [];
-    public readonly List<string> Order = [];
-
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Rgba tint, bool flipX = false, bool flipY = false, float rotation = 0f, Vector2 origin = default)
-    {
-        Textures.Add((texture, source, destination, tint));
-        Order.Add("texture:" + texture.Name);
-    }
-
-    public void FillRect(RectF rect, Rgba color)
-    {
-        Fills.Add((rect, color));
-        Order.Add($"fill:{color.R},{color.G},{color.B}");
-    }
-
-    public void DrawLine(Vector2 from, Vector2 to, Rgba color, float thickness = 1f) { }
-
-    public void SetBlend(BlendMode mode) { }
-
-    public void Clear()
-    {
-        Fills.Clear();
-        Textures.Clear();
-        Order.Clear();
-    }
-}
-
-
 /// <summary>Fingers and a mouse for UI tests: change them, then run a frame; the states go in through the UI's test seam.</summary>
 internal sealed class FakePointers
 {

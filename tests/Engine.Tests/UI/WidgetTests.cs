@@ -165,7 +165,7 @@ public sealed class WidgetTests : TestScope
         // Focus drawn as an outline one pixel outside the focused button.
         var backend = new RecordingBackend();
         UISystem.Draw(backend);
-        Assert.Contains(backend.Fills, f => f.color == bottomRight.FocusColor && f.rect.Y == 159);
+        Assert.Contains(backend.Fills, f => f.Color == bottomRight.FocusColor && f.Destination.Y == 159);
 
         // A switched-off focused widget loses the focus.
         bottomRight.Object.SetActive(false);
@@ -282,7 +282,8 @@ public sealed class WidgetTests : TestScope
         hidden.Object.SetActive(false);
         var backend = new RecordingBackend();
         UISystem.Draw(backend);
-        Assert.Equal(["fill:1,0,0", "fill:1,1,0", "fill:1,2,0", "fill:3,0,0"], backend.Order);
+        var order = backend.Calls.Select(c => c.Kind == RecordingBackend.Kind.Rect ? $"fill:{c.Color.R},{c.Color.G},{c.Color.B}" : c.Kind.ToString());
+        Assert.Equal(["fill:1,0,0", "fill:1,1,0", "fill:1,2,0", "fill:3,0,0"], order);
     }
 
     [Fact]
@@ -295,9 +296,9 @@ public sealed class WidgetTests : TestScope
         var backend = new RecordingBackend();
         UISystem.Draw(backend);
         Assert.Equal(9, backend.Textures.Count);
-        Assert.Equal((new RectF(0, 0, 3, 3), new RectF(10, 10, 3, 3)), (backend.Textures[0].source, backend.Textures[0].destination));
-        Assert.Equal((new RectF(3, 3, 3, 3), new RectF(13, 13, 34, 24)), (backend.Textures[4].source, backend.Textures[4].destination));
-        Assert.Equal((new RectF(6, 6, 3, 3), new RectF(47, 37, 3, 3)), (backend.Textures[8].source, backend.Textures[8].destination));
+        Assert.Equal((new RectF(0, 0, 3, 3), new RectF(10, 10, 3, 3)), (backend.Textures[0].Source, backend.Textures[0].Destination));
+        Assert.Equal((new RectF(3, 3, 3, 3), new RectF(13, 13, 34, 24)), (backend.Textures[4].Source, backend.Textures[4].Destination));
+        Assert.Equal((new RectF(6, 6, 3, 3), new RectF(47, 37, 3, 3)), (backend.Textures[8].Source, backend.Textures[8].Destination));
     }
 
     [Fact]

@@ -9,10 +9,14 @@ public static class EngineState
 {
     static readonly List<Action> extraResets = [];
 
-    /// <summary>Lets a subsystem add its own statics to the reset.</summary>
+    /// <summary>
+    /// Lets a class add its own statics to the reset; classes of the game call it from their static
+    /// constructor, so a class registers the moment its statics are first touched.
+    /// </summary>
     public static void OnReset(Action reset)
     {
-        if (!extraResets.Contains(reset)) extraResets.Add(reset);
+        lock (extraResets)
+            if (!extraResets.Contains(reset)) extraResets.Add(reset);
     }
 
     public static void ResetAll()
@@ -34,6 +38,16 @@ public static class EngineState
         GameRandom.Reset();
         App.Reset();
         Log.Reset();
-        foreach (var reset in extraResets) reset();
+        // By index: a reset may touch a class for the first time, which then registers its own.
+        for (int i = 0; ; i++)
+        {
+            Action reset;
+            lock (extraResets)
+            {
+                if (i >= extraResets.Count) break;
+                reset = extraResets[i];
+            }
+            reset();
+        }
     }
 }

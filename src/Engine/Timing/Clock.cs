@@ -24,10 +24,12 @@ public static class Clock
 
     internal static long FixedStepTicks { get; private set; } = ToTicks(0.02f);
 
-    /// <summary>The game clock in seconds ("now"): the step's time inside a physics step, else the frame's.</summary>
-    public static float Now => (float)NowPrecise;
-
-    public static double NowPrecise => (InFixedStep ? stepTicks : frameTicks) / (double)TicksPerSecond;
+    /// <summary>
+    /// The game clock in seconds ("now"): the step's time inside a physics step, else the frame's.
+    /// A double on purpose: past 2,048 s a float step is coarser than <see cref="Tolerance"/>, so
+    /// every deadline kept against it is a double too (or ticks).
+    /// </summary>
+    public static double Now => (InFixedStep ? stepTicks : frameTicks) / (double)TicksPerSecond;
 
     /// <summary>Game time of the current frame (not the step), in ticks.</summary>
     internal static long FrameTicks => frameTicks;
@@ -63,9 +65,7 @@ public static class Clock
     public static float FrameTimeScale { get; private set; } = 1f;
 
     /// <summary>True once game time has reached <paramref name="moment"/> (allowing 1e-4 s).</summary>
-    public static bool Reached(float moment) => NowPrecise + Tolerance >= moment;
-
-    public static bool Reached(double moment) => NowPrecise + Tolerance >= moment;
+    public static bool Reached(double moment) => Now + Tolerance >= moment;
 
     internal static bool TicksReached(long dueTicks) => NowTicks + ToleranceTicks >= dueTicks;
 

@@ -26,7 +26,7 @@ public sealed class RoutePlayer : Behaviour
 
     static VirtualInput? device;
     int next;
-    float startTime;
+    double startTime;
 
     /// <summary>The virtual device all routes press, installed on first use.</summary>
     public static VirtualInput Device
@@ -46,7 +46,7 @@ public sealed class RoutePlayer : Behaviour
 
     protected override void OnUpdate()
     {
-        float t = Clock.Now - startTime;
+        float t = (float)(Clock.Now - startTime);
         while (next < steps.Count && t + 1e-4f >= steps[next].At && Reached(steps[next].FromX))
         {
             var s = steps[next++];

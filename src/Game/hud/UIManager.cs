@@ -74,7 +74,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The panel that tells that no lives are left.</summary>
     public SceneObject? nolifes;
     /// <summary>The level clock in seconds; it starts at the scene's value on every load.</summary>
-    public float GameTime;
+    public double GameTime;
     /// <summary>The five form objects of the character (the shop switches among them).</summary>
     public SceneObject? firech, elecroch, windch, energych, waterch;
     /// <summary>Position carried from the old form to the new one by the shop.</summary>
@@ -179,12 +179,12 @@ public sealed partial class UIManager : Behaviour
     }
 
     /// <summary>Shows the level clock and, in the last second of the limit, deals the time-out damage to the active form.</summary>
-    public static void UpdateTimeUI(float GameTime)
+    public static void UpdateTimeUI(double GameTime)
     {
         if (!Exists) return;
-        int m = (int)(LimitMinutes - GameTime / 60f);
-        float s = 60f - GameTime % 60f;
-        if (s < 1f && m == 0) World.Find<PlayerHealth>()?.TakeDamage(LimitDamage);
+        int m = (int)(LimitMinutes - GameTime / 60.0);
+        double s = 60.0 - GameTime % 60.0;
+        if (s < 1.0 && m == 0) World.Find<PlayerHealth>()?.TakeDamage(LimitDamage);
         var (minutes, seconds) = ClockParts(GameTime);
         if (current!.shownClock.Changed(minutes * 100L + seconds)) SetText(current.timeText, ClockText(GameTime));
     }
@@ -195,18 +195,18 @@ public sealed partial class UIManager : Behaviour
     /// ":60" (03:60, 03:59 … 00:01, 00:00). Once the limit has passed (the character is dying) it
     /// stays at 00:00 instead of starting over.
     /// </summary>
-    public static string ClockText(float gameTime)
+    public static string ClockText(double gameTime)
     {
         var (m, s) = ClockParts(gameTime);
         return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
     }
 
-    static (int Minutes, int Seconds) ClockParts(float gameTime)
+    static (int Minutes, int Seconds) ClockParts(double gameTime)
     {
         if (gameTime >= TimeLimit) return (0, 0);
-        int m = (int)(LimitMinutes - gameTime / 60f);
-        float s = 60f - gameTime % 60f;
-        return (m, (int)MathF.Round(s, MidpointRounding.AwayFromZero));
+        int m = (int)(LimitMinutes - gameTime / 60.0);
+        double s = 60.0 - gameTime % 60.0;
+        return (m, (int)Math.Round(s, MidpointRounding.AwayFromZero));
     }
 
     public static string LivesTimerText(int lives, TimeSpan t) =>

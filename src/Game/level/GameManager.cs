@@ -56,7 +56,7 @@ public sealed class GameManager : Behaviour
     internal DateTimeOffset timetoadd = DateTimeOffset.MinValue;
     int restorelifeduration = 300;
     bool restoring;
-    float nexttimetosave;
+    double nexttimetosave;
 
     /// <summary>When the next life is due.</summary>
     public DateTimeOffset NextLifeTime => nextlifetime;

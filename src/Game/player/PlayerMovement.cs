@@ -57,12 +57,12 @@ public sealed class PlayerMovement : Behaviour
 
     const float smallAmount = 0.05f;
 
-    float nexttimetoshoot;
+    double nexttimetoshoot;
     PlayerInput? input;
     BoxCollider? bodyCollider;
     Body? rigidBody;
-    float jumpTime;
-    float coyoteTime;
+    double jumpTime;
+    double coyoteTime;
 #pragma warning disable CS0414, IDE0052 // recorded for designers; no step reads them
     float playerHeight;
     float originalXScale;
@@ -108,7 +108,7 @@ public sealed class PlayerMovement : Behaviour
         if (input is null) return;
         if (input.firePressed && Clock.Reached(nexttimetoshoot))
         {
-            nexttimetoshoot = Clock.Now + 1f / firerate;
+            nexttimetoshoot = Clock.Now + 1.0 / firerate;
             Shoot();
         }
         else

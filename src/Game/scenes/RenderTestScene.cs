@@ -197,7 +197,7 @@ public static class RenderTestScene
             }
             else
             {
-                float s = MathF.Cos(Clock.Now * 4f + Transform.Position.X);
+                float s = MathF.Cos((float)(Clock.Now * 4.0 % (2 * Math.PI)) + Transform.Position.X);
                 Transform.LocalScale = new Vector2(MathF.Max(MathF.Abs(s), 0.15f), 1f);
             }
         }
@@ -215,7 +215,7 @@ public static class RenderTestScene
         protected override void OnStart() => material = GetComponent<SpriteRenderer>()?.Material;
 
         protected override void OnUpdate() =>
-            material?.SetColor(Material.EmissionColorId, Hue * (0.5f + MathUtil.PingPong(Clock.Now * Rate, Peak)));
+            material?.SetColor(Material.EmissionColorId, Hue * (0.5f + MathUtil.PingPong((float)(Clock.Now * Rate % (2.0 * Peak)), Peak)));
     }
 
     /// <summary>Shakes a light's intensity with Perlin noise; each lamp samples its own part of the noise.</summary>
@@ -237,7 +237,7 @@ public static class RenderTestScene
         protected override void OnUpdate()
         {
             if (light is null) return;
-            float t = Clock.Now * Speed + offset;
+            float t = (float)(Clock.Now * Speed % 10000.0) + offset;
             light.Intensity = baseIntensity + Noise.Perlin(t, t) * Amount;
         }
     }

@@ -12,7 +12,7 @@ public sealed class ClockTests : TestScope
         protected override void OnFixedStep()
         {
             Steps++;
-            StepTimes.Add(Clock.NowPrecise);
+            StepTimes.Add(Clock.Now);
         }
         protected override void OnUpdate() => Updates++;
     }
@@ -48,7 +48,7 @@ public sealed class ClockTests : TestScope
         var counter = new SceneObject("c").AddComponent<StepCounter>();
         new HeadlessHost(0.1f).Frame();
         Assert.Equal([0.02, 0.04, 0.06, 0.08, 0.1], counter.StepTimes.Select(t => Math.Round(t, 9)));
-        Assert.Equal(0.1, Clock.NowPrecise, 9);
+        Assert.Equal(0.1, Clock.Now, 9);
         Assert.Equal(0.1f, Clock.FrameTime, 5);
     }
 
@@ -75,7 +75,7 @@ public sealed class ClockTests : TestScope
         Assert.Equal(5, p.Steps);
         Assert.Equal(0f, Clock.FrameTime);
         Assert.Equal(0.1f, Clock.UnscaledFrameTime, 5);
-        Assert.Equal(0.1, Clock.NowPrecise, 9);
+        Assert.Equal(0.1, Clock.Now, 9);
         Assert.Equal(0.2, Clock.RealTimeSinceStart, 9);
     }
 
@@ -84,14 +84,14 @@ public sealed class ClockTests : TestScope
     {
         new HeadlessHost(2f).RunFrames(2);
         Assert.Equal(4.0, Clock.RealTimeSinceStart, 6);
-        Assert.Equal(0.6666, Clock.NowPrecise, 4);
+        Assert.Equal(0.6666, Clock.Now, 4);
         Assert.Equal(0.3333f, Clock.UnscaledFrameTime, 5);
     }
 
     /// <summary>Every step sets a deadline of now + 0.1 and records the step at which each is reached.</summary>
     sealed class Deadlines : Behaviour
     {
-        public readonly List<(long start, float moment)> Pending = [];
+        public readonly List<(long start, double moment)> Pending = [];
         public readonly List<(long start, long reached)> Done = [];
 
         protected override void OnFixedStep()
@@ -102,7 +102,7 @@ public sealed class ClockTests : TestScope
                 Done.Add((Pending[i].start, Clock.StepCount));
                 Pending.RemoveAt(i);
             }
-            Pending.Add((Clock.StepCount, Clock.Now + 0.1f));
+            Pending.Add((Clock.StepCount, Clock.Now + 0.1));
         }
     }
 
@@ -124,14 +124,14 @@ public sealed class ClockTests : TestScope
     sealed class Gun : Behaviour
     {
         public float fireRate = 15f;
-        public float nexttimetoshoot;
+        public double nexttimetoshoot;
         public readonly List<int> ShotFrames = [];
 
         protected override void OnUpdate()
         {
             if (!Clock.Reached(nexttimetoshoot)) return;
             ShotFrames.Add(Clock.FrameCount);
-            nexttimetoshoot = Clock.Now + 1f / fireRate;
+            nexttimetoshoot = Clock.Now + 1.0 / fireRate;
         }
     }
 

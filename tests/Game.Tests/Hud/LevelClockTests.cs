@@ -70,13 +70,13 @@ public sealed class LevelClockTests : HudTest
     {
         StartLevel();
         RunFor(1.0);
-        float before = Hud.GameTime;
+        double before = Hud.GameTime;
         Clock.TimeScale = 0f;
         RunFor(2.0);
-        Assert.InRange(Hud.GameTime - before, 0f, 1f / 60f + 1e-4f); // the frame that asked still ran
+        Assert.InRange(Hud.GameTime - before, 0, 1.0 / 60 + 1e-4); // the frame that asked still ran
         Clock.TimeScale = 1f;
         RunFor(1.0);
-        Assert.InRange(Hud.GameTime, 1.9f, 2.1f);
+        Assert.InRange(Hud.GameTime, 1.9, 2.1);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public sealed class PauseMenuTests : HudTest
         Assert.True(On(Pause.mainpage));
         Assert.Equal(0f, Clock.TimeScale);
         Assert.Equal("Resume", UISystem.Focused?.Object.Name);
-        float clock = Hud.GameTime;
+        double clock = Hud.GameTime;
         RunFor(1.0);
         Assert.Equal(clock, Hud.GameTime);
 
@@ -105,7 +105,7 @@ public sealed class PauseMenuTests : HudTest
         Assert.False(pausemenu.paused);
         Assert.False(On(Pause.pausedmenu));
         Assert.Equal(0f, Clock.TimeScale);
-        float clock = Hud.GameTime;
+        double clock = Hud.GameTime;
         RunFor(2.0);
         Assert.Equal(clock, Hud.GameTime);
     }

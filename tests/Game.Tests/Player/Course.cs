@@ -41,7 +41,7 @@ internal sealed class StepWatch : Behaviour
         }
         var box = movement.GetComponent<BoxCollider>()!;
         var input = movement.GetComponent<PlayerInput>()!;
-        var record = new StepRecord(Clock.StepCount, Clock.NowPrecise, before.velocityAtStart, body.Velocity,
+        var record = new StepRecord(Clock.StepCount, Clock.Now, before.velocityAtStart, body.Velocity,
             movement.Transform.Position, movement.isOnGround, movement.isCrouching, movement.isJumping,
             movement.isHeadBlocked, box.Size, box.Offset,
             Clock.FrameCount, input.jumpPressed, input.jumpHeld, input.crouchHeld, input.horizontal);

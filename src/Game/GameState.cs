@@ -3,31 +3,17 @@ using Scrollbound.Engine;
 namespace Scrollbound.Game;
 
 /// <summary>
-/// The one reset point of the game: every static of the game back to its start value, then the
-/// engine's. Tests call it between cases; every class of the game that keeps a static adds its
-/// line here.
+/// The one reset point of the game: every static of the game and of the engine back to its start
+/// value. Tests call it between cases. No list is kept here: a class with statics registers its
+/// own reset with <see cref="EngineState.OnReset"/> from its static constructor, and every
+/// singleton slot (<see cref="Single{T}"/>) registers itself.
 /// </summary>
 public static class GameState
 {
     public static void ResetAll()
     {
+        // The save store closes its file before the engine's statics go (it may log).
         SaveStore.Reset();
-        GameClock.Reset();
-        GameServices.Reset();
-        GameManager.ResetStatics();
-        savepoint.ResetStatics();
-        gemgrid.ResetStatics();
-        scrollkey.ResetStatics();
-        Door.ResetStatics();
-        UIManager.ResetStatics();
-        pausemenu.ResetStatics();
-        AudioManager.ResetStatics();
-        SceneSpliter.ResetStatics();
-        lvllocker.ResetStatics();
-        followcamera.Reset();
-        RoutePlayer.Reset();
-        admaneger.ResetStatics();
-        VideziVadorizazuroz.ResetStatics();
         EngineState.ResetAll();
     }
 }

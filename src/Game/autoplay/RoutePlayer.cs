@@ -72,7 +72,9 @@ public sealed class RoutePlayer : Behaviour
         new SceneObject("Route player").AddComponent<RoutePlayer>().steps = route;
     }
 
-    internal static void Reset()
+    static RoutePlayer() => EngineState.OnReset(Reset);
+
+    static void Reset()
     {
         On = false;
         device = null;

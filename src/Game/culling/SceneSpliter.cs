@@ -8,24 +8,22 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class SceneSpliter : Behaviour
 {
-    public static SceneSpliter? Instance { get; private set; }
+    public static SceneSpliter? Instance => Single<SceneSpliter>.Current;
 
     SceneObject? player;
 
     /// <summary>The player object whose position drives the windows.</summary>
     public SceneObject? Player => player;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Single<SceneSpliter>.TakeNewest(this);
 
     /// <summary>Tracks <paramref name="player"/> from the next evaluation on (a change of form).</summary>
     public static void SetPlayer(SceneObject? player)
     {
-        if (Instance is null || !Instance.IsAlive) return;
-        Instance.player = player;
+        if (Instance is { } splitter) splitter.player = player;
     }
 
     /// <summary>Re-evaluates which objects are live; <paramref name="awake"/> false lets animated ones finish their cycle.</summary>
     public void UpdateState(bool awake) { }
 
-    internal static void ResetStatics() => Instance = null;
 }

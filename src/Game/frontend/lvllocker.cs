@@ -11,15 +11,14 @@ public sealed class lvllocker : Behaviour
 {
     public const string Key = "lvl";
 
-    public static lvllocker? lvllocker1 { get; private set; }
+    public static lvllocker? lvllocker1 => Single<lvllocker>.Current;
 
     /// <summary>The highest unlocked level; 1 when the app starts. It never decreases.</summary>
     public static int lvl = 1;
 
     protected override void OnCreate()
     {
-        lvllocker1 = this;
-        World.KeepAcrossScenes(Object);
+        Single<lvllocker>.TakeNewest(this, acrossScenes: true);
     }
 
     protected override void OnStart() => load();
@@ -45,15 +44,11 @@ public sealed class lvllocker : Behaviour
     /// <summary>Opens the buttons up to <see cref="lvl"/> on the newest display.</summary>
     public static void lvlunlock()
     {
-        if (lvllocker1 is not null && lvllocker1.IsAlive) lvllocker1.lvlunlocker();
+        lvllocker1?.lvlunlocker();
     }
 
     /// <summary>Makes the buttons of levels 2 … min(lvl, 60) interactable; the buttons land with the level select.</summary>
     public void lvlunlocker() { }
 
-    internal static void ResetStatics()
-    {
-        lvllocker1 = null;
-        lvl = 1;
-    }
+    static lvllocker() => EngineState.OnReset(static () => lvl = 1);
 }

@@ -20,7 +20,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Seconds a door cue waits before it sounds (the door's opening animation comes first).</summary>
     public const float DoorStingDelay = 1f;
 
-    public static AudioManager? current { get; private set; }
+    public static AudioManager? current => Single<AudioManager>.Current;
 
     // ---- loops: looping from scene start ----
     public AudioClip? ambientClip;
@@ -65,12 +65,7 @@ public sealed class AudioManager : Behaviour
     protected override void OnCreate()
     {
         // A second manager in the same scene leaves before it makes any channel.
-        if (current is not null && current != this && current.IsAlive)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
+        if (!Single<AudioManager>.KeepFirst(this)) return;
         ambientSource = Channel(ambientGroup);
         musicSource = Channel(musicGroup);
         stingSource = Channel(stingGroup);
@@ -81,7 +76,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        Single<AudioManager>.Release(this);
     }
 
     AudioSource Channel(MixerGroup? group)
@@ -103,7 +98,7 @@ public sealed class AudioManager : Behaviour
         PlaySceneRestartAudio();
     }
 
-    static bool Exists => current is not null && current.IsAlive;
+    static bool Exists => Single<AudioManager>.Exists;
 
     /// <summary>Makes <paramref name="clip"/> the channel's clip and starts it from the beginning, cutting what it played.</summary>
     static void SetAndPlay(AudioSource? channel, AudioClip? clip)
@@ -275,5 +270,4 @@ public sealed class AudioManager : Behaviour
         return group;
     }
 
-    internal static void ResetStatics() => current = null;
 }

@@ -39,7 +39,7 @@ public sealed partial class UIManager : Behaviour
 
     public const string MainMenuScene = "Main Menu";
 
-    public static UIManager? current { get; private set; }
+    public static UIManager? current => Single<UIManager>.Current;
 
     // ---- scene references, in the designers' order ----
     /// <summary>The first level's HUD keeps its start text 10 seconds instead of 2.</summary>
@@ -92,7 +92,7 @@ public sealed partial class UIManager : Behaviour
     // steady frame allocates nothing.
     Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
 
-    static bool Exists => current is not null && current.IsAlive;
+    static bool Exists => Single<UIManager>.Exists;
 
     /// <summary>
     /// The win, failure or no-lives panel is open. The pause keys do nothing then: resuming behind
@@ -107,12 +107,7 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (current is not null && current != this && current.IsAlive)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
+        Single<UIManager>.KeepFirst(this);
     }
 
     protected override void OnStart()
@@ -133,7 +128,7 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        Single<UIManager>.Release(this);
     }
 
     // ---- what the game manager pushes every frame ----
@@ -370,7 +365,6 @@ public sealed partial class UIManager : Behaviour
         return false;
     }
 
-    internal static void ResetStatics() => current = null;
 }
 
 /// <summary>The last value a display was formatted for.</summary>

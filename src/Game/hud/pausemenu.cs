@@ -128,7 +128,9 @@ public sealed class pausemenu : Behaviour
         if (open == this) open = null;
     }
 
-    internal static void ResetStatics()
+    static pausemenu() => EngineState.OnReset(ResetStatics);
+
+    static void ResetStatics()
     {
         paused = false;
         open = null;

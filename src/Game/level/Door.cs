@@ -10,19 +10,13 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class Door : Behaviour
 {
-    static Door? current;
 
     /// <summary>The door of the loaded level, or null (a destroyed one counts as none).</summary>
-    internal static Door? Current => current is not null && current.IsAlive ? current : null;
+    internal static Door? Current => Single<Door>.Current;
 
     protected override void OnCreate()
     {
-        if (Current is { } other && other != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
+        Single<Door>.KeepFirst(this);
     }
 
     protected override void OnStart() => GameManager.RegisterDoor(this);
@@ -34,5 +28,4 @@ public sealed class Door : Behaviour
         Object.SetActive(false);
     }
 
-    internal static void ResetStatics() => current = null;
 }

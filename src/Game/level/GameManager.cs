@@ -31,7 +31,7 @@ public sealed class GameManager : Behaviour
     const string CoinsKey = "coins";
 
     // ---- global counters ----
-    static GameManager? current;
+    static GameManager? current => Single<GameManager>.Current;
     /// <summary>Lives left, despite its name: 15 at most, one less per death, no lower bound.</summary>
     public static int numberOfDeaths = MaxLives;
     /// <summary>The gem balance; only whole steps are ever added or taken.</summary>
@@ -76,20 +76,14 @@ public sealed class GameManager : Behaviour
     /// <summary>The one manager, or null.</summary>
     internal static GameManager? Current => Exists ? current : null;
 
-    static bool Exists => current is not null && current.IsAlive;
+    static bool Exists => Single<GameManager>.Exists;
 
     // ---- lifecycle ----
 
     protected override void OnCreate()
     {
-        if (current is not null && current != this && current.IsAlive)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
+        if (!Single<GameManager>.KeepFirst(this, acrossScenes: true)) return;
         orbs = [];
-        World.KeepAcrossScenes(Object);
     }
 
     protected override void OnStart()
@@ -111,7 +105,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        Single<GameManager>.Release(this);
     }
 
     // ---- static operations ----
@@ -338,9 +332,10 @@ public sealed class GameManager : Behaviour
         lastaddedtime = lastAdded;
     }
 
-    internal static void ResetStatics()
+    static GameManager() => EngineState.OnReset(ResetStatics);
+
+    static void ResetStatics()
     {
-        current = null;
         numberOfDeaths = MaxLives;
         coins = 0;
         hits = 0;

@@ -10,28 +10,18 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class gemgrid : Behaviour
 {
-    static gemgrid? current;
 
     /// <summary>The live door container, or null.</summary>
-    internal static gemgrid? Current => current is not null && current.IsAlive ? current : null;
+    internal static gemgrid? Current => Single<gemgrid>.Current;
 
     protected override void OnCreate()
     {
-        if (Current is { } other && other != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
-        World.KeepAcrossScenes(Object);
+        Single<gemgrid>.KeepFirst(this, acrossScenes: true);
     }
 
     /// <summary>Destroys the live door container with everything under it, if there is one.</summary>
     public static void removedoor()
     {
         if (Current is { } live) World.Destroy(live.Object);
-        current = null;
     }
-
-    internal static void ResetStatics() => current = null;
 }

@@ -35,5 +35,5 @@ public sealed class savepoint : Behaviour
     /// <summary>The character object this savepoint last placed, or null.</summary>
     internal SceneObject? PlacedPlayer => Player;
 
-    internal static void ResetStatics() => saveon = false;
+    static savepoint() => EngineState.OnReset(static () => saveon = false);
 }

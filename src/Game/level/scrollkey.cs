@@ -10,28 +10,18 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class scrollkey : Behaviour
 {
-    static scrollkey? current1;
 
     /// <summary>The live scroll container, or null.</summary>
-    internal static scrollkey? Current => current1 is not null && current1.IsAlive ? current1 : null;
+    internal static scrollkey? Current => Single<scrollkey>.Current;
 
     protected override void OnCreate()
     {
-        if (Current is { } other && other != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current1 = this;
-        World.KeepAcrossScenes(Object);
+        Single<scrollkey>.KeepFirst(this, acrossScenes: true);
     }
 
     /// <summary>Destroys the live scroll container with everything under it, if there is one.</summary>
     public static void destroyscrolls()
     {
         if (Current is { } live) World.Destroy(live.Object);
-        current1 = null;
     }
-
-    internal static void ResetStatics() => current1 = null;
 }

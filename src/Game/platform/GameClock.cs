@@ -1,3 +1,5 @@
+using Scrollbound.Engine;
+
 namespace Scrollbound.Game;
 
 /// <summary>
@@ -12,5 +14,5 @@ public static class GameClock
     /// <summary>Now, in the player's local time zone (its offset included).</summary>
     public static DateTimeOffset Now => Provider.GetLocalNow();
 
-    internal static void Reset() => Provider = TimeProvider.System;
+    static GameClock() => EngineState.OnReset(static () => Provider = TimeProvider.System);
 }

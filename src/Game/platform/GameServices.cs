@@ -1,3 +1,5 @@
+using Scrollbound.Engine;
+
 namespace Scrollbound.Game;
 
 /// <summary>
@@ -15,7 +17,9 @@ public static class GameServices
 
     public static INotificationService Notifications { get; set; } = new NoNotifications();
 
-    internal static void Reset()
+    static GameServices() => EngineState.OnReset(Reset);
+
+    static void Reset()
     {
         Ads = new NoAds();
         AdUnits = AdUnits.Default;

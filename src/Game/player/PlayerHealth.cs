@@ -30,7 +30,7 @@ public sealed class PlayerHealth : Behaviour
         bigtrapsLayer = Layers.NameToLayer("bigtraps");
     }
 
-    protected override void OnEnable() => CallLater("chengecam", 0.05f);
+    protected override void OnEnable() => CallLater(nameof(chengecam), 0.05f);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -6,9 +6,9 @@ namespace Scrollbound.Game;
 /// <summary>On the camera rig: the one place through which the camera's follow target changes.</summary>
 public sealed class followcamera : Behaviour
 {
-    static followcamera? current;
+    static followcamera? current => Single<followcamera>.Current;
 
-    protected override void OnCreate() => current = this;
+    protected override void OnCreate() => Single<followcamera>.TakeNewest(this);
 
     /// <summary>Makes the follow camera follow <paramref name="target"/>; nothing else of the camera changes.</summary>
     public static void chengecamera(SceneObject target)
@@ -19,5 +19,4 @@ public sealed class followcamera : Behaviour
         follow.Target = target;
     }
 
-    internal static void Reset() => current = null;
 }

@@ -24,6 +24,7 @@ internal sealed class HudPanelShow : Behaviour
 {
     const float After = 2f;
     static bool done; // once per run: a replay must not open the panel again
+    static HudPanelShow() => EngineState.OnReset(static () => done = false);
     string panel = "";
     LevelHudParts? parts;
 

@@ -27,7 +27,7 @@ public sealed class InAppReviewManager : Behaviour
         reviewInfo = null;
         requestedShow = false;
         requested = false;
-        CallLater("twomin", 120f);
+        CallLater(nameof(twomin), 120f);
         World.KeepAcrossScenes(Object);
     }
 

@@ -24,18 +24,12 @@ public sealed class VideziVadorizazuroz : Behaviour
     public int dailyNotificationsHour = 19;
     public int notificationsCount = 7;
 
-    public static VideziVadorizazuroz? Instance { get; private set; }
+    public static VideziVadorizazuroz? Instance => Single<VideziVadorizazuroz>.Current;
 
     protected override void OnCreate()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        Instance = this;
+        if (!Single<VideziVadorizazuroz>.KeepFirst(this, acrossScenes: true)) return;
         CancelCounter();
-        World.KeepAcrossScenes(Object);
     }
 
     /// <summary>The lives reminder in <paramref name="seconds"/> / 60 + 1 whole minutes (identifier 0), then the week anew.</summary>
@@ -72,5 +66,4 @@ public sealed class VideziVadorizazuroz : Behaviour
     static void Schedule(string title, string body, int id, int minutes) =>
         GameServices.Notifications.Schedule(new LocalNotification(title, body, id, minutes, Sound, false, SmallIcon, LargeIcon));
 
-    internal static void ResetStatics() => Instance = null;
 }

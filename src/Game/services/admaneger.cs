@@ -10,7 +10,7 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class admaneger : Behaviour
 {
-    static admaneger? current;
+    static admaneger? current => Single<admaneger>.Current;
 
     public IInterstitialAd? InterstitialAd;
     public IInterstitialAd? InterstitialAdwins;
@@ -18,13 +18,7 @@ public sealed class admaneger : Behaviour
 
     protected override void OnCreate()
     {
-        if (current is not null && current != this && current.IsAlive)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        current = this;
-        World.KeepAcrossScenes(Object);
+        Single<admaneger>.KeepFirst(this, acrossScenes: true);
     }
 
     protected override void OnStart()
@@ -54,7 +48,7 @@ public sealed class admaneger : Behaviour
         current.requestInterstitial_wins();
     }
 
-    static bool Exists => current is not null && current.IsAlive;
+    static bool Exists => Single<admaneger>.Exists;
 
     // ---- slots ----
 
@@ -97,5 +91,4 @@ public sealed class admaneger : Behaviour
         return request;
     }
 
-    internal static void ResetStatics() => current = null;
 }

@@ -31,9 +31,12 @@ public sealed class Placement
     /// <summary>Mirrored top to bottom.</summary>
     public bool FlipY { get; init; }
 
+    /// <summary>A polyline's points in world units (empty for other shapes): a path to follow, say.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
     /// <summary>
     /// The level's own values for this object by name, already typed (string, int, float, bool,
-    /// colour, a reference to another placed object). Values naming a public field of one of the
+    /// colour, a reference to another placed object by its map id). Values naming a public field of one of the
     /// prefab's behaviours are applied to it by the level builder after the build; a builder reads
     /// here only what shapes the tree itself (a zone's length, how many links a chain has).
     /// </summary>

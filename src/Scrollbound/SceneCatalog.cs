@@ -7,13 +7,14 @@ namespace Scrollbound;
 internal static class SceneCatalog
 {
     /// <summary>The scene <c>play</c> opens when nothing is chosen and there is no build order yet.</summary>
-    public const string Fallback = PracticeScene.Name;
+    public const string Fallback = LevelScene.PracticeName;
 
     public static void RegisterAll()
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
-        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
+        LevelScene.RegisterScenes();
+        RefusalNotice.Listen();
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
     }

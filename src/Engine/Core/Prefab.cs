@@ -72,6 +72,15 @@ public sealed class Prefab
     /// <summary>Builds the tree for <paramref name="placement"/>; call inside <see cref="World.Build{T}"/> so lifecycle waits.</summary>
     public SceneObject Build(Placement placement) => build(placement);
 
+    SceneObject? sample;
+
+    /// <summary>
+    /// A copy built aside once (<see cref="World.Probe{T}"/>: no scene touched, nothing comes to
+    /// life) for looking at what the prefab makes: the behaviours on its root, whose public
+    /// fields a level may set, and their defaults. Built for the first <paramref name="placement"/> asked with.
+    /// </summary>
+    public SceneObject Sample(Placement? placement = null) => sample ??= World.Probe(() => build(placement ?? Placement.Default));
+
     public override string ToString() => $"prefab {Name}";
 }
 

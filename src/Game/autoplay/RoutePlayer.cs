@@ -2,10 +2,22 @@ using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
+/// <summary>What a route step waits for before it acts.</summary>
+public enum RouteTrigger
+{
+    /// <summary>Nothing: it acts as soon as it comes up (after its delay).</summary>
+    Now,
+    /// <summary>The character crossing the step's x, from whichever side it stood on when the step came up.</summary>
+    X,
+    /// <summary>The character crossing the step's y, likewise (a climb or a fall).</summary>
+    Y,
+}
+
 /// <summary>
 /// Plays a scene's route by pressing the real input bindings through a virtual device, as a
-/// player's fingers would (no teleports, no shortcuts). A route is a list of timed steps: from
-/// a moment on the scene's clock, hold an axis direction, press or release a button.
+/// player's fingers would (no teleports, no shortcuts). A route is a list of steps taken in
+/// order: each waits for its delay and its trigger, then holds an axis direction, presses or
+/// releases a button (or does nothing, for a pause).
 /// </summary>
 public sealed class RoutePlayer : Behaviour
 {
@@ -13,20 +25,23 @@ public sealed class RoutePlayer : Behaviour
     public static bool On;
 
     /// <summary>
-    /// From <see cref="At"/> seconds on (and, when <see cref="FromX"/> is set, once the active
-    /// character has reached that x), set <see cref="Binding"/>: an axis to −1/0/+1, a button
-    /// down (non-zero) or up (0).
+    /// One step: once <see cref="Delay"/> seconds have passed since the step before it acted and
+    /// its trigger is met, set <see cref="Binding"/> (an axis to −1/0/+1, a button down when
+    /// non-zero, up when 0); a null binding only waits.
     /// </summary>
-    public readonly record struct Step(float At, string Binding, float Value, float? FromX = null);
-
-    /// <summary>A step that waits for the character to reach <paramref name="x"/>.</summary>
-    public static Step AtX(float x, string binding, float value) => new(0, binding, value, x);
+    public readonly record struct Step(string? Binding, float Value, RouteTrigger Trigger = RouteTrigger.Now, float Coordinate = 0, float Delay = 0)
+    {
+        public override string ToString() =>
+            $"{Binding ?? "wait"} {Value}{(Trigger == RouteTrigger.Now ? "" : $" at {Trigger.ToString().ToLowerInvariant()} {Coordinate}")}{(Delay > 0 ? $" after {Delay} s" : "")}";
+    }
 
     public IReadOnlyList<Step> steps = [];
 
     static VirtualInput? device;
     int next;
-    double startTime;
+    double since;
+    int side;
+    SceneObject? character;
 
     /// <summary>The virtual device all routes press, installed on first use.</summary>
     public static VirtualInput Device
@@ -38,38 +53,66 @@ public sealed class RoutePlayer : Behaviour
         }
     }
 
+    /// <summary>How many steps have acted.</summary>
+    public int StepsDone => next;
+
     protected override void OnStart()
     {
-        startTime = Clock.Now;
         Device.ReleaseAll();
+        Begin(0);
     }
 
     protected override void OnUpdate()
     {
-        float t = (float)(Clock.Now - startTime);
-        while (next < steps.Count && t + 1e-4f >= steps[next].At && Reached(steps[next].FromX))
+        while (next < steps.Count && Ready(steps[next]))
         {
-            var s = steps[next++];
-            if (Input.TryGetAxisBinding(s.Binding, out _)) Device.HoldAxis(s.Binding, s.Value);
-            else if (s.Value != 0) Device.PressButton(s.Binding);
-            else Device.ReleaseButton(s.Binding);
+            var s = steps[next];
+            if (s.Binding is { } binding)
+            {
+                if (Input.TryGetAxisBinding(binding, out _)) Device.HoldAxis(binding, s.Value);
+                else if (s.Value != 0) Device.PressButton(binding);
+                else Device.ReleaseButton(binding);
+            }
+            Begin(next + 1);
         }
     }
 
-    static bool Reached(float? x)
+    /// <summary>Makes step <paramref name="index"/> the next one: its delay counts from now, its crossing from where the character stands.</summary>
+    void Begin(int index)
     {
-        if (x is not { } wanted) return true;
-        var player = World.FindWithTag("Player");
-        return player is not null && player.Transform.Position.X >= wanted;
+        next = index;
+        since = Clock.Now;
+        if (next < steps.Count && steps[next].Trigger != RouteTrigger.Now) side = Side(steps[next]);
+    }
+
+    bool Ready(Step s)
+    {
+        if (!Clock.Reached(since + s.Delay)) return false;
+        if (s.Trigger == RouteTrigger.Now) return true;
+        int now = Side(s);
+        if (now == int.MinValue) return false;
+        if (side == int.MinValue) side = now;
+        return side == 0 || now != side;
+    }
+
+    /// <summary>−1, 0 or +1: where the character stands against the step's line (int.MinValue without a character).</summary>
+    int Side(Step s)
+    {
+        if (character is not { ActiveInHierarchy: true }) character = World.FindWithTag("Player");
+        if (character is null) return int.MinValue;
+        var p = character.Transform.Position;
+        return Math.Sign((s.Trigger == RouteTrigger.X ? p.X : p.Y) - s.Coordinate);
     }
 
     protected override void OnDestroy() => device?.ReleaseAll();
 
     /// <summary>Adds a route player with <paramref name="route"/> when autoplay is on.</summary>
-    public static void AddIfEnabled(IReadOnlyList<Step> route)
+    public static RoutePlayer? AddIfEnabled(IReadOnlyList<Step> route)
     {
-        if (!On) return;
-        new SceneObject("Route player").AddComponent<RoutePlayer>().steps = route;
+        if (!On) return null;
+        var player = new SceneObject("Route player").AddComponent<RoutePlayer>();
+        player.steps = route;
+        return player;
     }
 
     static RoutePlayer() => EngineState.OnReset(Reset);

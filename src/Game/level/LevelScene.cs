@@ -82,6 +82,12 @@ public static partial class LevelScene
         return map;
     }
 
+    /// <summary>Forgets every map read so far: the next check or load reads its file again (a warm load's measure).</summary>
+    public static void ForgetMaps()
+    {
+        lock (maps) maps.Clear();
+    }
+
     /// <summary>Builds the level at <paramref name="path"/> into the scene being loaded (a broken map builds nothing and says why).</summary>
     public static LevelParts? Build(string path)
     {

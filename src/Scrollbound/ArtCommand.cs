@@ -46,6 +46,7 @@ internal static partial class Commands
             Save("character.png", CharacterSheet(4));
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
+            Save("combat.png", Contact([.. CombatArt.Items.Select(i => (i.Name, CombatArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 150));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }

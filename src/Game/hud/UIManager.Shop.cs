@@ -40,15 +40,9 @@ public sealed partial class UIManager
     }
 
     /// <summary>The form object of <paramref name="form"/> as the shop knows it.</summary>
-    public SceneObject? FormObject(Form form) => form switch
-    {
-        Form.Fire => firech,
-        Form.Water => waterch,
-        Form.Electro => elecroch,
-        Form.Energy => energych,
-        Form.Wind => windch,
-        _ => null,
-    };
+    public SceneObject? FormObject(Form form) => Forms[form];
+
+    FormObjects Forms => new(firech, elecroch, windch, energych, waterch);
 
     /// <summary>The forms a skin switches off, in the order they go.</summary>
     static Form[] OthersOf(Form skin) => skin switch
@@ -59,17 +53,6 @@ public sealed partial class UIManager
         Form.Wind => [Form.Fire, Form.Water, Form.Energy, Form.Electro],
         _ => throw new ArgumentOutOfRangeException(nameof(skin), "Fire is no skin."),
     };
-
-    static void ShowIndicator(Form skin)
-    {
-        switch (skin)
-        {
-            case Form.Water: Displaywhit(); break;
-            case Form.Wind: Displaywihit(); break;
-            case Form.Electro: Displayelhit(); break;
-            case Form.Energy: Displaywenhit(); break;
-        }
-    }
 
     void Buy(Form skin, bool paid)
     {
@@ -90,16 +73,13 @@ public sealed partial class UIManager
         var at = health.Transform.Position;
         posz = new Vector2(at.X, at.Y);
         target.SetActive(true);
-        target.Transform.Position = posz;
+        CharacterForms.MoveTo(target, posz);
         SceneSpliter.SetPlayer(target);
         AudioManager.powerupaudio();
-        Displaywhitoff();
-        Displaywihitoff();
-        Displayelhitoff();
-        Displayenhitoff();
-        ShowIndicator(skin);
+        CharacterForms.IndicatorsOff();
+        CharacterForms.IndicatorOn(skin);
         GameManager.addhits();
         if (paid) GameManager.coins -= SkinPrice;
-        foreach (var other in OthersOf(skin)) FormObject(other)?.SetActive(false);
+        CharacterForms.SwitchOff(Forms, OthersOf(skin));
     }
 }

@@ -39,6 +39,7 @@ public static class CharacterPrefab
             obj.SetActive(form == active);
             forms[(int)form] = obj;
         }
+        CharacterForms.AddWatchers(forms);
         return forms;
     }
 
@@ -87,7 +88,7 @@ public static class CharacterPrefab
         movement.groundLayer = Layers.GetMask("Platforms");
         movement.animator = animator;
         movement.firePoint = firePoint;
-        movement.bulletPrefab = PlainProjectile.Prefab(form);
+        movement.bulletPrefab = CombatObjects.PlayerShotPrefab(form);
         var health = root.AddComponent<PlayerHealth>();
         health.deathVFXPrefab = DeathBurst.Prefab(form);
         return root;

@@ -134,7 +134,7 @@ public static class CharacterForms
             if (form == Form.Fire) continue;
             var watcher = forms[form]!.AddComponent<switchtored>();
             watcher.Assign(forms);
-            watcher.impactEffect = CombatEffects.Impact(Form.Fire);
+            watcher.impactEffect = CombatEffects.FormBurst(Form.Fire);
         }
     }
 }

@@ -20,7 +20,7 @@ internal static class DesktopServices
     {
         string folder = App.DataFolder;
         App.LinkOpener = new DesktopLinkOpener();
-        GameServices.AdUnits = settings.Ads.Units;
+        GameServices.AdUnits = settings.Ads.ToUnits();
         GameServices.Ads = settings.Ads.HouseAds ? new HouseAds(settings.Ads.FillRate, settings.Ads.LoadSeconds) : new NoAds();
         GameServices.Review = new RatingCardReviews(settings.ReviewCard, settings.Links.RateUs);
         notifications = new NotificationFile(folder);

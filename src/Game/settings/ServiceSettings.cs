@@ -58,7 +58,7 @@ public sealed class AdSettings
     public string WinUnit { get; set; } = AdUnits.Default.Win;
     public string RewardedUnit { get; set; } = AdUnits.Default.Rewarded;
 
-    public AdUnits Units => new(DeathUnit, WinUnit, RewardedUnit);
+    public AdUnits ToUnits() => new(DeathUnit, WinUnit, RewardedUnit);
 
     internal void Normalise()
     {

@@ -10,38 +10,26 @@ namespace Scrollbound.Game.Tests.Services;
 /// </summary>
 public sealed class ControllableAds(List<string> calls) : IAdNetwork
 {
-    public bool LoadsFinish { get; set; } = true;
+    // Full-screen ads behave as the shared recorder's.
+    readonly RecordingAds plain = new(calls);
+
+    public bool LoadsFinish
+    {
+        get => plain.LoadsFinish;
+        set => plain.LoadsFinish = value;
+    }
 
     public List<ControllableRewarded> RewardedAds { get; } = [];
 
-    public void Start(Action onStarted)
-    {
-        calls.Add("ads.Start");
-        onStarted();
-    }
+    public void Start(Action onStarted) => plain.Start(onStarted);
 
-    public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(unitId, this, calls);
+    public IInterstitialAd CreateInterstitial(string unitId) => plain.CreateInterstitial(unitId);
 
     public IRewardedAd CreateRewarded(string unitId)
     {
         var ad = new ControllableRewarded(unitId, this, calls);
         RewardedAds.Add(ad);
         return ad;
-    }
-
-    sealed class Interstitial(string unitId, ControllableAds network, List<string> calls) : IInterstitialAd
-    {
-        public string UnitId => unitId;
-        public bool IsLoaded { get; private set; }
-
-        public void Load(AdRequest request)
-        {
-            calls.Add($"ads.Load({unitId},{request})");
-            IsLoaded = network.LoadsFinish;
-        }
-
-        public void Show() => calls.Add($"ads.Show({unitId})");
-        public void Destroy() => calls.Add($"ads.Destroy({unitId})");
     }
 }
 

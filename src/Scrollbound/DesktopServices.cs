@@ -16,13 +16,14 @@ internal static class DesktopServices
     static NotificationFile? notifications;
 
     /// <summary>Before the long-lived objects are made (they pick their services up when made).</summary>
-    public static void Install(ServiceSettings settings)
+    public static void Install(Settings all)
     {
+        var settings = all.Services;
         string folder = App.DataFolder;
         App.LinkOpener = new DesktopLinkOpener();
         GameServices.AdUnits = settings.Ads.ToUnits();
         GameServices.Ads = settings.Ads.HouseAds ? new HouseAds(settings.Ads.FillRate, settings.Ads.LoadSeconds) : new NoAds();
-        GameServices.Review = new RatingCardReviews(settings.ReviewCard, settings.Links.RateUs);
+        GameServices.Review = new RatingCardReviews(settings.ReviewCard, all.Links.RateUs);
         notifications = new NotificationFile(folder);
         GameServices.Notifications = notifications;
         GameServices.Consent = new InGameConsent(folder, settings.PossiblyInEea);

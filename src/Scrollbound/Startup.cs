@@ -34,10 +34,10 @@ internal static class Startup
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
         GameClock.Provider = TimeProvider.System;
-        var services = Settings.Load().Services;
-        DesktopServices.Install(services);
+        var settings = Settings.Load();
+        DesktopServices.Install(settings);
         var started = GameStartup.Run();
-        DesktopServices.Started(host, services);
+        DesktopServices.Started(host, settings.Services);
         host.Closing += SaveStore.SaveToDisk;
         return started;
     }

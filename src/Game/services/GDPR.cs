@@ -6,13 +6,16 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The consent driver of the start-up scene: it opens the save store, finds out whether an
 /// ad-personalisation answer is needed, asks for it with the consent dialog when it is, stores it
-/// in "Personalize" (which every ad request reads) and loads "Main Menu". It stays for the rest
-/// of the run, so the main menu's ad settings button can open the dialog again. The first driver
-/// stays; a later copy destroys itself.
+/// in "Personalize" (which every ad request reads) and lets the start-up go on to "Main Menu". It
+/// stays for the rest of the run, so the main menu's ad settings button can open the dialog
+/// again; an answer given then loads "Main Menu" anew. The first driver stays; a later copy
+/// destroys itself.
 /// </summary>
 /// <remarks>
-/// The connectivity check runs as a routine: the start-up scene keeps drawing while it waits,
-/// and the check gives up after its timeout (3 s by default), counting as offline.
+/// The start-up scene waits on the <see cref="StartupGate"/>, which the driver holds from its
+/// creation until the answer is settled, and then loads the menu (or the level asked for). The
+/// connectivity check runs as a routine: the title card keeps drawing while it waits, and the
+/// check gives up after its timeout (3 s by default), counting as offline.
 /// </remarks>
 public sealed class GDPR : Behaviour
 {
@@ -32,12 +35,15 @@ public sealed class GDPR : Behaviour
 
     static GDPR? instance => Single<GDPR>.Current;
 
-    /// <summary>True once the start-up sequence has settled the answer and asked for the menu.</summary>
+    /// <summary>True once the start-up has the answer settled (the gate is released then).</summary>
     public bool StartupDone { get; private set; }
+
+    StartupGate.Piece? startupHold;
 
     protected override void OnCreate()
     {
         if (!Single<GDPR>.KeepFirst(this, acrossScenes: true)) return;
+        startupHold = StartupGate.Hold("Asking about ads…");
         SaveStore.Initialize(SaveStore.DefaultFileName);
         StartRoutine(StartupSequence());
     }
@@ -67,7 +73,7 @@ public sealed class GDPR : Behaviour
         if (!GameServices.Consent.IsDialogShowing) StartRoutine(ShowGDPRConsentDialogAndWait());
     }
 
-    /// <summary>Shows the dialog, waits for it to close, stores the answer in both keys and loads the menu.</summary>
+    /// <summary>Shows the dialog, waits for it to close, stores the answer in both keys and goes on to the menu.</summary>
     public IEnumerator ShowGDPRConsentDialogAndWait()
     {
         var consent = GameServices.Consent;
@@ -77,7 +83,7 @@ public sealed class GDPR : Behaviour
         SaveStore.SetString(PersonalizeKey, answer);
         SaveStore.SetString(MainAnswerKey, answer);
         SaveStore.SaveToDisk();
-        LoadMenu();
+        GoOnToMenu();
     }
 
     /// <summary>Not called by the game; kept for a terms-of-service dialog.</summary>
@@ -92,7 +98,7 @@ public sealed class GDPR : Behaviour
         if (!online)
         {
             if (!stored) Store(PersonalizeKey, "non");
-            LoadMenu();
+            GoOnToMenu();
             yield break;
         }
 
@@ -103,18 +109,18 @@ public sealed class GDPR : Behaviour
         if (!applicable)
         {
             Store(PersonalizeKey, "non");
-            LoadMenu();
+            GoOnToMenu();
             yield break;
         }
         if (answered)
         {
-            LoadMenu();
+            GoOnToMenu();
             yield break;
         }
         if (SaveStore.HasKey(MainAnswerKey))
         {
             Store(PersonalizeKey, SaveStore.GetString(MainAnswerKey));
-            LoadMenu();
+            GoOnToMenu();
             yield break;
         }
         Log.Info("Terms of Service has been accepted: " + Bool(consent.TermsOfServiceAccepted));
@@ -131,25 +137,27 @@ public sealed class GDPR : Behaviour
         SaveStore.SaveToDisk();
     }
 
-    void LoadMenu()
+    /// <summary>At start-up the gate opens (the start-up scene loads the menu); later the menu is loaded again.</summary>
+    void GoOnToMenu()
     {
         StartupDone = true;
-        Scenes.Load(MainMenuScene);
+        if (startupHold is { Done: false } hold) hold.Release();
+        else Scenes.Load(MainMenuScene);
     }
 
     /// <summary>The dialog: the switch for personalised ads, the analytics section with its (idle) button, the three policies.</summary>
     public static ConsentDialog BuildDialog()
     {
-        var links = Settings.Current.Services.Links;
+        var settings = Settings.Current;
         return new ConsentDialog(
             [
                 new ConsentSection(ADS_PERSONALIZATION_CONSENT, AdsTitle, AdsText) { HasToggle = true, ToggleOn = true },
                 new ConsentSection("Analytics", AnalyticsTitle, AnalyticsText) { ButtonLabel = AnalyticsButton, OnButton = static () => { } },
             ],
             [
-                new PolicyLink("Ad network's privacy policy", links.AdNetworkPrivacy),
-                new PolicyLink("Engine maker's privacy policy", links.EnginePrivacy),
-                new PolicyLink("Our privacy policy", links.PrivacyPolicy),
+                new PolicyLink("Ad network's privacy policy", settings.Services.AdNetworkPrivacyUrl),
+                new PolicyLink("Engine maker's privacy policy", settings.Services.EnginePrivacyUrl),
+                new PolicyLink("Our privacy policy", settings.Links.PrivacyPolicy),
             ]);
     }
 }

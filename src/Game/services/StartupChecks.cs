@@ -6,9 +6,9 @@ namespace Scrollbound.Game;
 public static class StartupChecks
 {
     /// <summary>
-    /// Call from the start-up scene's builder. The driver (kept across scenes; the first one stays)
-    /// settles the consent answer and then loads "Main Menu" itself; the dependency check lives
-    /// with the scene and holds up nothing.
+    /// Call from the start-up scene's builder, after the settings are loaded. The driver (kept
+    /// across scenes; the first one stays) holds the <see cref="StartupGate"/> until the consent
+    /// answer is settled; the dependency check lives with the scene and holds up nothing.
     /// </summary>
     public static GDPR Build()
     {

@@ -3,7 +3,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The addresses and switches of the outside services, a section of <see cref="Settings"/>.
 /// Nothing here reaches outside the machine by default: the connectivity address is empty,
-/// which means offline with no request made, and the ads are the game's own house ads.
+/// which means offline with no request made, and the ads are the game's own house ads. The
+/// addresses are stand-ins under the reserved ".example" domain until the publisher sets its own.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -24,9 +25,13 @@ public sealed class ServiceSettings
     /// <summary>Also hand due reminders to the desktop's notification service, where it has one.</summary>
     public bool DesktopNotifications { get; set; } = true;
 
-    public AdSettings Ads { get; set; } = new();
+    /// <summary>The consent dialog's first link: the ad network's privacy policy (the third is <see cref="LinkSettings.PrivacyPolicy"/>).</summary>
+    public string AdNetworkPrivacyUrl { get; set; } = "https://scrollbound.example/ads/privacy";
 
-    public LinkSettings Links { get; set; } = new();
+    /// <summary>The consent dialog's second link: the engine maker's privacy policy.</summary>
+    public string EnginePrivacyUrl { get; set; } = "https://scrollbound.example/engine/privacy";
+
+    public AdSettings Ads { get; set; } = new();
 
     /// <summary>Brings every value back in range after a hand edit.</summary>
     internal void Normalise()
@@ -35,10 +40,10 @@ public sealed class ServiceSettings
         ConnectivityTimeoutSeconds = double.IsFinite(ConnectivityTimeoutSeconds)
             ? Math.Clamp(ConnectivityTimeoutSeconds, 0.1, 30)
             : DefaultConnectivityTimeout;
+        AdNetworkPrivacyUrl ??= "";
+        EnginePrivacyUrl ??= "";
         Ads ??= new();
         Ads.Normalise();
-        Links ??= new();
-        Links.Normalise();
     }
 }
 
@@ -67,43 +72,5 @@ public sealed class AdSettings
         if (string.IsNullOrWhiteSpace(DeathUnit)) DeathUnit = AdUnits.Default.Death;
         if (string.IsNullOrWhiteSpace(WinUnit)) WinUnit = AdUnits.Default.Win;
         if (string.IsNullOrWhiteSpace(RewardedUnit)) RewardedUnit = AdUnits.Default.Rewarded;
-    }
-}
-
-/// <summary>
-/// The web addresses the game opens: the main menu's six and the consent dialog's policies. Only
-/// absolute http and https addresses are ever opened; the defaults are stand-ins under the
-/// reserved ".example" domain until the publisher sets its own.
-/// </summary>
-public sealed class LinkSettings
-{
-    const string Home = "https://scrollbound.example/";
-
-    /// <summary>The publisher's privacy policy (also the consent dialog's third link).</summary>
-    public string PrivacyPolicy { get; set; } = Home + "privacy";
-    public string Facebook { get; set; } = Home + "facebook";
-    public string Instagram { get; set; } = Home + "instagram";
-    public string YouTube { get; set; } = Home + "youtube";
-    public string Twitter { get; set; } = Home + "twitter";
-
-    /// <summary>The game's store page, opened by the rating card's "Rate it".</summary>
-    public string RateUs { get; set; } = Home + "store";
-
-    /// <summary>The ad network's privacy policy (the consent dialog's first link).</summary>
-    public string AdNetworkPrivacy { get; set; } = Home + "ads/privacy";
-
-    /// <summary>The engine maker's privacy policy (the consent dialog's second link).</summary>
-    public string EnginePrivacy { get; set; } = Home + "engine/privacy";
-
-    internal void Normalise()
-    {
-        PrivacyPolicy ??= "";
-        Facebook ??= "";
-        Instagram ??= "";
-        YouTube ??= "";
-        Twitter ??= "";
-        RateUs ??= "";
-        AdNetworkPrivacy ??= "";
-        EnginePrivacy ??= "";
     }
 }

@@ -44,12 +44,29 @@ public sealed class ConsentStartupTests : GameTest
         Calls.Clear();
     }
 
-    /// <summary>Starts the driver and runs frames until it has settled the answer or shown the dialog.</summary>
+    /// <summary>
+    /// Starts the driver, with what the start-up scene does around it (it loads the menu once
+    /// every piece of the start-up gate is done), and runs frames until the driver has settled the
+    /// answer or shown the dialog.
+    /// </summary>
     GDPR StartDriver()
     {
         var driver = StartupChecks.Build();
+        Make<StartupStandIn>("start-up");
         Frames.RunUntil(Host, () => driver.StartupDone || consent.IsDialogShowing);
         return driver;
+    }
+
+    sealed class StartupStandIn : Behaviour
+    {
+        bool left;
+
+        protected override void OnUpdate()
+        {
+            if (left || !StartupGate.Open) return;
+            left = true;
+            Scenes.Load(GDPR.MainMenuScene);
+        }
     }
 
     void FinishDialog(bool toggleOn)
@@ -92,6 +109,7 @@ public sealed class ConsentStartupTests : GameTest
         if (dialog)
         {
             Assert.Equal(0, menuLoads); // the scene stays until the dialog closes
+            Assert.False(StartupGate.Open);
             FinishDialog(toggleOn: true);
             Assert.Equal(result, MainAnswer);
         }
@@ -268,8 +286,8 @@ public sealed class ConsentStartupTests : GameTest
             Assert.True(r.X >= bounds.X && r.Y >= bounds.Y && r.Right <= bounds.Right && r.Bottom <= bounds.Bottom, $"{widget.Object.Name} at {r} leaves {bounds}");
         }
         foreach (var (_, button) in view.Links) button.Click();
-        var links = Game.Settings.Current.Services.Links;
-        Assert.Equal([links.AdNetworkPrivacy, links.EnginePrivacy, links.PrivacyPolicy], opener.Opened);
+        var settings = Game.Settings.Current;
+        Assert.Equal([settings.Services.AdNetworkPrivacyUrl, settings.Services.EnginePrivacyUrl, settings.Links.PrivacyPolicy], opener.Opened);
     }
 
     static Engine.Rendering.RectF UIRectOf(SceneObject obj) => Engine.UI.UIRect.ScreenRectOf(obj);

@@ -13,8 +13,10 @@ internal static class SceneCatalog
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
         Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
     }
 }

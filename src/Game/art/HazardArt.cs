@@ -442,9 +442,9 @@ public static class HazardArt
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = MathF.Atan2(dy, dx) + phase;
                 float tooth = (a / MathF.Tau * teeth % 1f + 1f) % 1f;
-                float rim = 7f + 2f * (1f - tooth);
+                float rim = 6.5f + 3f * (1f - tooth);
                 if (d > rim) continue;
-                g[x, y] = d > 7f ? (tooth < 0.5f ? 'W' : 'L') : d < 2f ? 'k' : d < 3.2f ? 'D' : (dx + dy < 0 ? 'L' : 'M');
+                g[x, y] = d > 6.5f ? (tooth < 0.35f ? 'W' : 'L') : d > 5.5f ? 'D' : d < 2f ? 'k' : d < 3.2f ? 'D' : (dx + dy < 0 ? 'L' : 'M');
             }
         return g.Outlined('k');
     }
@@ -497,19 +497,21 @@ public static class HazardArt
     static ArtGrid Crystal()
     {
         var g = new ArtGrid(16, 22);
-        void Prism(int cx, int top, int bottom, int half)
+        // The tall middle prism behind, two shorter, darker ones in front of it, each outlined.
+        void Prism(int cx, int top, int bottom, int half, char lit, char mid, char shade)
         {
             for (int y = top; y <= bottom; y++)
             {
                 int h = Math.Min(half, (y - top + 1) / 2);
-                for (int dx = -h; dx <= h; dx++) g[cx + dx, y] = dx < 0 ? 'C' : dx == 0 ? 'c' : 'd';
+                for (int dx = -h; dx <= h; dx++) g[cx + dx, y] = dx < 0 ? lit : dx == 0 ? mid : shade;
+                if (y > top) { g[cx - h - 1, y] = 'k'; g[cx + h + 1, y] = 'k'; }
             }
             g[cx, top] = 'W';
             if (top + 2 <= bottom) g[cx - 1, top + 2] = 'W';
         }
-        Prism(5, 7, 19, 2);
-        Prism(11, 9, 19, 2);
-        Prism(8, 1, 19, 3);
+        Prism(8, 1, 19, 3, 'C', 'C', 'c');
+        Prism(4, 8, 19, 2, 'c', 'c', 'd');
+        Prism(12, 10, 19, 2, 'c', 'd', 'd');
         Fill(g, 2, 19, 12, 2, 'S');
         Fill(g, 2, 20, 12, 1, 's');
         return g.Outlined('k');

@@ -8,7 +8,7 @@ namespace Scrollbound.Game;
 /// A cave course with one of every trap, mover, spawner and lit piece of scenery, in the order
 /// a player meets them: flowers, a torch and a crystal at the start; rising spikes; a falling
 /// block that becomes a step; an axe and a circling saw to walk (not jump) under; a sliding block to jump;
-/// a bouncing block overhead; a boulder launcher; a rock chute over a pit; a homing missile to
+/// a bouncing block overhead; a rock chute over a pit and a launcher rolling its boulder into it; a homing missile to
 /// shoot down; torches and crystals at the end. The scene splitter runs it with its markers at a
 /// quarter, a half and three quarters of the length, so the far stretches start switched off.
 /// It lies outside the build order; the autoplayer's route plays it through.
@@ -89,9 +89,10 @@ public static class HazardsScene
         // The bouncer in its box overhead, clear of a walking player.
         HazardObjects.Place("Movement", new Placement { Name = "Movement", Position = new(71f, 1.2f), Size = new(8f, 4.5f) });
 
-        // A launcher firing its boulder down the lane ahead, and the rock chute over the pit.
-        At("ObstacleSpawn", 74f, 0.45f);
+        // The rock chute over the pit, and past it a launcher facing back: it fires as the splitter
+        // wakes it, and its boulder rolls into the pit ahead of the player.
         At("Spawner", 83f, 6.1f);
+        HazardObjects.Place("ObstacleSpawn", new Placement { Name = "ObstacleSpawn", Position = new(95f, 0.45f), FlipX = true });
 
         // The missile waits at the far end, in the dark.
         At("followtrap", 118f, 1.1f, rotation: 90f);

@@ -134,7 +134,9 @@ public sealed class Roll : Behaviour
     {
         if (body is null || !(radius > 0f)) return;
         var e = Transform.LocalEulerAngles;
-        float turn = -body.Velocity.X / radius * Clock.FrameTime * (180f / MathF.PI);
+        // Along the body's own x axis, so a mirrored boulder (rolling left) still turns the right way.
+        float along = System.Numerics.Vector2.Dot(body.Velocity, body.Transform.Right);
+        float turn = -along / radius * Clock.FrameTime * (180f / MathF.PI);
         Transform.LocalEulerAngles = e with { Z = Angles.To360(e.Z + turn) };
     }
 }

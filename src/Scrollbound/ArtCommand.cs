@@ -46,6 +46,7 @@ internal static partial class Commands
             Save("character.png", CharacterSheet(4));
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
+            Save("hazards.png", Contact([.. Scrollbound.Game.HazardArt.Items.Select(i => (i.Name, Scrollbound.Game.HazardArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 110));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }

@@ -9,7 +9,8 @@ internal static partial class Commands
     /// <summary>
     /// <c>scrollbound save show [--data-dir DIR]</c>: every saved key with its decoded value, one
     /// per line, in the file's order. It only reads: it never creates, moves or rewrites a file,
-    /// so it is safe on the player's own save (the default folder) while the game runs.
+    /// so it is safe on the player's own save (the default folder) while the game runs. The
+    /// pending reminders (notifications.json) follow the keys.
     /// </summary>
     public static int SaveShow(string? dataDir)
     {
@@ -24,6 +25,13 @@ internal static partial class Commands
             Console.Error.WriteLine($"scrollbound save show: --data-dir: no such folder: {folder}");
             return Program.BadArgument;
         }
+        int code = ShowKeys(folder);
+        Console.Out.Write(NotificationFile.Describe(folder, TimeZoneInfo.Local));
+        return code;
+    }
+
+    static int ShowKeys(string folder)
+    {
         string path = Path.Combine(folder, SaveStore.DefaultFileName);
         var records = SaveFile.Read(path, out var status, out string? problem);
         if (records is null)

@@ -94,6 +94,21 @@ public static class RenderSystem
         removedSome = true;
     }
 
+    /// <summary>Sprites in the draw list, switched-off ones not yet pruned included.</summary>
+    internal static int ListedCount => sprites.Count;
+
+    /// <summary>
+    /// Drops the sprites switched off or destroyed since the last prune. The frame loop calls it
+    /// at the end of every frame, drawn or not: headless runs (tests, level checks, benchmarks)
+    /// never draw, and every replay would otherwise keep its destroyed scene alive through here.
+    /// </summary>
+    internal static void PruneRemoved()
+    {
+        if (!removedSome) return;
+        sprites.RemoveAll(leftTheList);
+        removedSome = false;
+    }
+
     /// <summary>Draws the whole frame: world, lights, user interface, overlay.</summary>
     public static void Render(IDrawBackend backend)
     {
@@ -290,11 +305,7 @@ public static class RenderSystem
 
     static void Prepare()
     {
-        if (removedSome)
-        {
-            sprites.RemoveAll(leftTheList);
-            removedSome = false;
-        }
+        PruneRemoved();
         if (!unsorted) return;
         int fallback = Math.Max(0, layers.IndexOf("Default"));
         for (int i = 0; i < sprites.Count; i++)

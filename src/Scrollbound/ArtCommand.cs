@@ -11,11 +11,11 @@ internal static partial class Commands
     static readonly Rgba CellBackground = Rgba.Hex("#a3a6b2");
     static readonly Rgba LabelColour = Rgba.Hex("#20202a");
 
-    /// <summary>The hidden <c>art</c> command (a tool for whoever draws, not for players).</summary>
+    /// <summary>The <c>art</c> command (a tool for whoever draws, listed in the help like the other tools).</summary>
     public static Command ArtCommand()
     {
         var output = new Option<string>("--out") { Description = "Folder to write the PNG files into.", Required = true };
-        var art = new Command("art", "Write contact sheets of the game's pixel art as PNG files.") { Hidden = true };
+        var art = new Command("art", "Write contact sheets of the game's pixel art as PNG files.");
         art.Options.Add(output);
         art.SetAction(r => Art(r.GetValue(output)!));
         return art;

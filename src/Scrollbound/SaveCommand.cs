@@ -16,14 +16,14 @@ internal static partial class Commands
     {
         if (dataDir is not null && dataDir.Trim().Length == 0)
         {
-            Console.Error.WriteLine("scrollbound save show: --data-dir is empty");
-            return 2;
+            Console.Error.WriteLine("scrollbound save show: --data-dir: expected a folder, got ''");
+            return Program.BadArgument;
         }
         string folder = dataDir is null ? App.DefaultDataFolder() : Path.GetFullPath(dataDir);
         if (!Directory.Exists(folder) && dataDir is not null)
         {
-            Console.Error.WriteLine($"scrollbound save show: no such folder: {folder}");
-            return 1;
+            Console.Error.WriteLine($"scrollbound save show: --data-dir: no such folder: {folder}");
+            return Program.BadArgument;
         }
         int code = ShowKeys(folder);
         Console.Out.Write(NotificationFile.Describe(folder, TimeZoneInfo.Local));
@@ -33,10 +33,10 @@ internal static partial class Commands
     static int ShowKeys(string folder)
     {
         string path = Path.Combine(folder, SaveStore.DefaultFileName);
-        var records = SaveFile.Read(path, out bool missing, out string? problem);
+        var records = SaveFile.Read(path, out var status, out string? problem);
         if (records is null)
         {
-            if (missing)
+            if (status == SaveReadStatus.Missing)
             {
                 Console.Error.WriteLine($"scrollbound save show: no save yet at {path}");
                 return 0;

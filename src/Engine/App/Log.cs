@@ -100,6 +100,13 @@ public static partial class Log
             try
             {
                 Directory.CreateDirectory(folder);
+                // Appending follows a link and waits forever on a named pipe: only a plain file
+                // (or none yet) is written to.
+                if (NotAPlainFile(path) is { } what)
+                {
+                    Write(LogLevel.Warning, $"The log file {path} is {what}; this run goes on without a log file.");
+                    return;
+                }
                 LogTrim.Trim(path, KeptFileBytes);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 Attach(new StreamWriter(stream) { AutoFlush = true }, path);
@@ -109,6 +116,13 @@ public static partial class Log
                 Write(LogLevel.Warning, $"Cannot write the log file {path} ({e.Message}); this run goes on without a log file.");
             }
         }
+    }
+
+    static string? NotAPlainFile(string path)
+    {
+        if (new FileInfo(path).LinkTarget is not null) return "a link";
+        var kind = PathKinds.Of(path, out _);
+        return kind is PathKind.File or PathKind.Missing ? null : PathKinds.Describe(kind);
     }
 
     /// <summary>Starts writing to <paramref name="stream"/> as if it were the log file at <paramref name="path"/> (tests hand in one that fails).</summary>

@@ -83,10 +83,10 @@ public sealed partial class LogTests : TestScope
     public void A_log_file_on_dev_full_is_given_up_and_the_game_goes_on()
     {
         if (!File.Exists("/dev/full")) return; // Linux only
-        File.CreateSymbolicLink(Path.Combine(DataFolder, Log.FileName), "/dev/full");
         string console = Console(() =>
         {
-            Log.OpenFile(DataFolder);
+            // The real device that is always full, opened as the log file is.
+            Log.OpenFile(new FileStream("/dev/full", FileMode.Append, FileAccess.Write, FileShare.ReadWrite), "/dev/full");
             Log.Info("first line");
             Log.Info("second line");
             Log.CloseFile();
@@ -104,8 +104,33 @@ public sealed partial class LogTests : TestScope
             Log.OpenFile(DataFolder);
             Log.Info("play goes on");
         });
-        Assert.Contains("Cannot write the log file", Assert.Single(console.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Contains("is a folder; this run goes on without a log file", Assert.Single(console.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
         Assert.Null(Log.FilePath);
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int MakeFifo(string path, int mode);
+
+    [Theory]
+    [InlineData("link", "is a link")]
+    [InlineData("pipe", "is a named pipe")]
+    public void A_log_path_that_is_no_plain_file_is_never_opened(string kind, string said)
+    {
+        string path = Path.Combine(DataFolder, Log.FileName);
+        string target = Path.Combine(DataFolder, "someone-elses.txt");
+        File.WriteAllText(target, "keep me");
+        if (kind == "link") File.CreateSymbolicLink(path, target);
+        else Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8)));
+
+        string console = Console(() =>
+        {
+            Log.OpenFile(DataFolder); // a pipe would wait here for a reader forever
+            Log.Warning("play goes on");
+        });
+
+        Assert.Contains(said, console.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], StringComparison.Ordinal);
+        Assert.Null(Log.FilePath);
+        Assert.Equal("keep me", File.ReadAllText(target));
     }
 
     [Fact]

@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 
-namespace Scrollbound.Game;
+namespace Scrollbound.Engine;
 
 /// <summary>What a path names, asked before a file is opened: opening a named pipe waits for a writer, so start-up would hang.</summary>
 public enum PathKind { Missing, File, Folder, NamedPipe, Socket, Device, Unknown }
 
-internal static partial class PathKinds
+public static partial class PathKinds
 {
     /// <summary>
     /// What <paramref name="path"/> names, following links (a link to a save is read as the save).

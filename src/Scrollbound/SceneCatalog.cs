@@ -16,5 +16,6 @@ internal static class SceneCatalog
         Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
     }
 }

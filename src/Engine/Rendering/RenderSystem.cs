@@ -291,7 +291,7 @@ public static class RenderSystem
             if (renderers[i] is not SpriteRenderer r) continue;
             if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
             if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
-            if (!Place(r, sprite, view, out var p)) continue;
+            if (!MayBeVisible(r, sprite, view.Visible) || !Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);
             float size = MathF.Max(p.Destination.Width, p.Destination.Height) * (1.5f + 0.1f * MathF.Min(strength, 15f));
             var centre = p.Destination.Center;

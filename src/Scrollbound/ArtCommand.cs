@@ -11,12 +11,12 @@ internal static partial class Commands
     static readonly Rgba CellBackground = Rgba.Hex("#a3a6b2");
     static readonly Rgba LabelColour = Rgba.Hex("#20202a");
 
-    /// <summary>The hidden <c>art</c> command (a tool for whoever draws, not for players).</summary>
+    /// <summary>The <c>art</c> command (a tool for whoever draws, listed in the help like the other tools).</summary>
     public static Command ArtCommand()
     {
         var output = new Option<string?>("--out") { Description = "Folder to write contact sheets of all the pixel art into." };
         var tiles = new Option<string?>("--tiles") { Description = "Folder to write the tilesets into (default: levels/tiles of the source tree this is run in)." };
-        var art = new Command("art", "Write the tilesets the level editor shows (levels/tiles), and contact sheets of the pixel art with --out.") { Hidden = true };
+        var art = new Command("art", "Write the tilesets the level editor shows (levels/tiles), and contact sheets of the pixel art with --out.");
         art.Options.Add(output);
         art.Options.Add(tiles);
         art.SetAction(r => Art(r.GetValue(output), r.GetValue(tiles)));
@@ -65,6 +65,7 @@ internal static partial class Commands
             Save("character.png", CharacterSheet(4));
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
+            Save("hazards.png", Contact([.. Scrollbound.Game.HazardArt.Items.Select(i => (i.Name, Scrollbound.Game.HazardArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 110));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }

@@ -25,8 +25,8 @@ public sealed class Scene
 /// </summary>
 public static class Scenes
 {
-    static readonly List<(string name, Action<Scene> build)> buildOrder = [];
-    static readonly Dictionary<string, Action<Scene>> extra = new(StringComparer.Ordinal);
+    static readonly List<(string name, Action<Scene> build, Func<string?>? check)> buildOrder = [];
+    static readonly Dictionary<string, (Action<Scene> build, Func<string?>? check)> extra = new(StringComparer.Ordinal);
     static readonly List<SceneObject> kept = [];
     static (string? name, int index)? pending;
 
@@ -45,15 +45,64 @@ public static class Scenes
     /// <summary>Raised after the old scene's objects are gone, before the new one is built.</summary>
     internal static event Action? Unloaded;
 
-    /// <summary>Appends a scene to the build order; returns its position.</summary>
-    public static int AddToBuildOrder(string name, Action<Scene> build)
+    /// <summary>
+    /// Raised when a load is refused (no such scene, or its check failed), with the scene's name
+    /// (or "#index") and the reason; the old scene is still there, untouched.
+    /// </summary>
+    public static event Action<string, string>? LoadRefused;
+
+    /// <summary>
+    /// Appends a scene to the build order; returns its position. <paramref name="check"/>, when
+    /// given, says before anything is taken down whether the scene can be built: null when it can,
+    /// else the reason (a level whose map is broken, say).
+    /// </summary>
+    public static int AddToBuildOrder(string name, Action<Scene> build, Func<string?>? check = null)
     {
-        buildOrder.Add((name, build));
+        buildOrder.Add((name, build, check));
         return buildOrder.Count - 1;
     }
 
-    /// <summary>A scene outside the build order (build index −1), loaded by name only.</summary>
-    public static void AddExtra(string name, Action<Scene> build) => extra[name] = build;
+    /// <summary>A scene outside the build order (build index −1), loaded by name only; <paramref name="check"/> as for the build order.</summary>
+    public static void AddExtra(string name, Action<Scene> build, Func<string?>? check = null) => extra[name] = (build, check);
+
+    /// <summary>Whether <paramref name="name"/> can be loaded now; if not, <paramref name="reason"/> says why in one line.</summary>
+    public static bool CanLoad(string name, out string? reason)
+    {
+        int index = IndexOf(name);
+        if (index >= 0) return CanLoad(index, out reason);
+        if (!extra.TryGetValue(name, out var scene))
+        {
+            reason = $"Scene '{name}' does not exist; it is neither in the build order nor one of the extra scenes.";
+            return false;
+        }
+        reason = RunCheck(scene.check);
+        return reason is null;
+    }
+
+    /// <summary>Whether the scene at build position <paramref name="index"/> can be loaded now.</summary>
+    public static bool CanLoad(int index, out string? reason)
+    {
+        if (index < 0 || index >= buildOrder.Count)
+        {
+            reason = $"Scene at build position {index} does not exist (the build order has {buildOrder.Count}).";
+            return false;
+        }
+        reason = RunCheck(buildOrder[index].check);
+        return reason is null;
+    }
+
+    static string? RunCheck(Func<string?>? check)
+    {
+        if (check is null) return null;
+        try
+        {
+            return check();
+        }
+        catch (Exception e) when (!Lifecycle.RethrowErrors)
+        {
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+    }
 
     public static string? NameAt(int index) => index >= 0 && index < buildOrder.Count ? buildOrder[index].name : null;
 
@@ -77,29 +126,31 @@ public static class Scenes
         else LoadNow(request.index);
     }
 
-    /// <summary>Loads a scene at once (hosts and tests, between frames). False, with a logged error, when there is no such scene.</summary>
+    /// <summary>
+    /// Loads a scene at once (hosts and tests, between frames). False, with a logged error and
+    /// <see cref="LoadRefused"/>, when there is no such scene or its check fails; the old scene stays.
+    /// </summary>
     public static bool LoadNow(string name)
     {
         int index = IndexOf(name);
         if (index >= 0) return LoadNow(index);
-        if (!extra.TryGetValue(name, out var build))
-        {
-            Log.Error($"Scene '{name}' does not exist; it is neither in the build order nor one of the extra scenes.");
-            return false;
-        }
-        Replace(new Scene(name, -1), build);
+        if (!CanLoad(name, out string? reason)) return Refuse(name, reason!);
+        Replace(new Scene(name, -1), extra[name].build);
         return true;
     }
 
     public static bool LoadNow(int index)
     {
-        if (index < 0 || index >= buildOrder.Count)
-        {
-            Log.Error($"Scene at build position {index} does not exist (the build order has {buildOrder.Count}).");
-            return false;
-        }
+        if (!CanLoad(index, out string? reason)) return Refuse(NameAt(index) ?? $"#{index}", reason!);
         Replace(new Scene(buildOrder[index].name, index), buildOrder[index].build);
         return true;
+    }
+
+    static bool Refuse(string name, string reason)
+    {
+        Log.Error(reason);
+        LoadRefused?.Invoke(name, reason);
+        return false;
     }
 
     static void Replace(Scene next, Action<Scene> build)
@@ -155,5 +206,6 @@ public static class Scenes
         Active = new Scene("", -1);
         Loaded = null;
         Unloaded = null;
+        LoadRefused = null;
     }
 }

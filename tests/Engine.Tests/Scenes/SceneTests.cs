@@ -215,4 +215,46 @@ public sealed class SceneTests : TestScope
         host.Frame();
         Assert.Equal("Main Menu", Scenes.ActiveName);
     }
+
+    [Theory]
+    [InlineData("by name")]
+    [InlineData("by position")]
+    [InlineData("pending")]
+    public void A_scene_whose_check_fails_is_refused_before_the_old_scene_is_taken_down(string how)
+    {
+        int built = 0;
+        int broken = Scenes.AddToBuildOrder("level2", _ => built++, () => "level2.tmj: the map has no player start");
+        Scenes.LoadNow("practice");
+        var refusals = new List<string>();
+        Scenes.LoadRefused += (name, reason) => refusals.Add($"{name}: {reason}");
+
+        if (how == "by name") Assert.False(Scenes.LoadNow("level2"));
+        else if (how == "by position") Assert.False(Scenes.LoadNow(broken));
+        else
+        {
+            Scenes.Load("level2");
+            host.Frame();
+        }
+
+        Assert.Equal(0, built);
+        Assert.Equal("practice", Scenes.ActiveName);
+        Assert.NotNull(World.FindByName("dummy"));
+        Assert.Equal(["level2: level2.tmj: the map has no player start"], refusals);
+        Assert.Equal(1, Log.Count(l => l.Contains("no player start")));
+    }
+
+    [Fact]
+    public void Can_load_tells_the_reason_without_loading_anything()
+    {
+        Scenes.AddExtra("cracked", _ => new SceneObject("never"), () => "level9.tmj: truncated JSON");
+        Assert.True(Scenes.CanLoad("level1", out string? none));
+        Assert.Null(none);
+        Assert.False(Scenes.CanLoad("cracked", out string? reason));
+        Assert.Contains("truncated JSON", reason);
+        Assert.False(Scenes.CanLoad("Main menu", out reason));
+        Assert.Contains("'Main menu' does not exist", reason);
+        Assert.False(Scenes.CanLoad(7, out reason));
+        Assert.Equal("", Scenes.ActiveName);
+        Assert.Null(World.FindByName("never"));
+    }
 }

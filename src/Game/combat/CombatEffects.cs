@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
+using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game;
@@ -9,7 +10,8 @@ namespace Scrollbound.Game;
 /// The short effects of combat: a strike in each form's colours, the burst of a pad or a
 /// fall-back, an enemy shot's and a feather's spark, a bomb's blast, a rock breaking, and each
 /// enemy's death. Every one plays its frames once (the last is empty) and is removed by
-/// <see cref="explosion"/>; enemy deaths give the enemy sound as they start.
+/// <see cref="explosion"/>; enemy deaths give the enemy sound as they start, a bomb bangs and a
+/// rock thuds.
 /// </summary>
 public static class CombatEffects
 {
@@ -28,8 +30,11 @@ public static class CombatEffects
 
     public static Prefab EnemyShotImpact => Effect("impact-enemy", new Vector4(1f, 0.3f, 0.5f, 1f) * 1.2f);
     public static Prefab FeatherImpact => Effect("impact-feather", new Vector4(1f, 0.8f, 0.4f, 1f));
-    public static Prefab Blast => Effect("blast", new Vector4(1f, 0.6f, 0.2f, 1f) * 1.5f);
-    public static Prefab Rubble => Effect("rubble");
+    /// <summary>A bomb going off, with the bang of a burst.</summary>
+    public static Prefab Blast => Effect("blast", new Vector4(1f, 0.6f, 0.2f, 1f) * 1.5f, bang: () => HazardSounds.BurstClip);
+
+    /// <summary>A rock breaking, with a thud.</summary>
+    public static Prefab Rubble => Effect("rubble", bang: () => HazardSounds.LandClip);
 
     /// <summary>The death of an enemy drawn in <paramref name="kind"/>'s colours ("slime", "imp", "walker", "metal", "griffin").</summary>
     public static Prefab Death(string kind) => Effect("death-" + kind, cry: true);
@@ -57,7 +62,8 @@ public static class CombatEffects
         return new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1f) * strength;
     }
 
-    static Prefab Effect(string art, Vector4? glow = null, bool cry = false)
+    /// <param name="bang">The sound it starts with, played by <see cref="explosion"/> at a level set by its distance from the camera.</param>
+    static Prefab Effect(string art, Vector4? glow = null, bool cry = false, Func<AudioClip>? bang = null)
     {
         lock (made)
         {
@@ -78,7 +84,8 @@ public static class CombatEffects
                 obj.AddComponent<Animator>().Controller = controller;
                 if (cry) obj.AddComponent<EnemyCry>();
                 obj.AddComponent<BurstSpent>();
-                obj.AddComponent<explosion>();
+                if (bang is not null) obj.AddComponent<AudioSource>();
+                obj.AddComponent<explosion>().sound = bang?.Invoke();
                 return obj;
             });
             made[art] = prefab;

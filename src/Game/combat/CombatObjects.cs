@@ -12,8 +12,9 @@ namespace Scrollbound.Game;
 /// "griffinwepan" a griffin, "firetrap" a flame trap), the enemies ("Enemy" an imp, "slime",
 /// "newenemyhelth" a walker, "boogyon" an ambush), the switch pads and the toggle, plus a few
 /// looks of the same classes under names of their own ("airship", "rocktrap", "walker",
-/// "switchwall", "switchbridge") and the effects (by their art names). Enemies and launchers face
-/// right as built; a level turns them to face the character.
+/// "switchwall", "switchbridge") and the effects (by their art names). The slime, imp, walker and
+/// turret face right as built, the griffin and the rock launcher left (their shots fly against
+/// their x axis); a mirrored placement turns them round.
 /// </summary>
 public static class CombatObjects
 {

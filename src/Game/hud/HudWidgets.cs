@@ -81,3 +81,35 @@ public sealed class ShopMessage : Behaviour
         cover?.SetActive(true);
     }
 }
+
+/// <summary>
+/// A panel's note of why a way out of the level was refused (its scene cannot be loaded): it
+/// takes the place of what it covers (the panel's hint line) until the panel closes.
+/// </summary>
+public sealed class ExitNote : Behaviour
+{
+    public Label? label;
+    /// <summary>What the note covers while it shows.</summary>
+    public SceneObject? cover;
+    /// <summary>Lines the note may take; a longer reason ends in "...".</summary>
+    public int maxLines = 3;
+
+    public bool Shown => label is { IsAlive: true, Enabled: true };
+
+    public void Show(string? reason)
+    {
+        if (label is null) return;
+        int width = (int)UIRect.ScreenRectOf(label.Object).Width;
+        label.Text = label.Font.Wrap("Can't leave: " + (reason ?? "the scene cannot be loaded."), width, maxLines);
+        label.Enabled = true;
+        cover?.SetActive(false);
+    }
+
+    public void Hide()
+    {
+        if (label is not null) label.Enabled = false;
+        cover?.SetActive(true);
+    }
+
+    protected override void OnDisable() => Hide();
+}

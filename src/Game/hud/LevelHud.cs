@@ -181,7 +181,8 @@ public static class LevelHud
         var gems = UIBuild.Node(panel, "Gems", Anchors.Top, new Vector2(0, 70), new Vector2(HudArt.Gem.Source.Width + 4 + TextWidth("00000"), 12));
         Icon(gems, "Gem icon", HudArt.Gem, Anchors.Left, Vector2.Zero);
         hud.wingems = Text(gems, "Balance", "0", Anchors.Left, new Vector2(HudArt.Gem.Source.Width + 4, 0), new Vector2(TextWidth("00000"), PixelFont.GlyphHeight));
-        Text(panel, "Rating rule", "Stars: 25 gems for two, 50 for three", Anchors.Top, new Vector2(0, 88), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        var rule = Text(panel, "Rating rule", "Stars: 25 gems for two, 50 for three", Anchors.Top, new Vector2(0, 88), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, rule.Object, Anchors.Top, new Vector2(0, 86), new Vector2(208, NoteHeight)));
 
         // The next level comes first in the hierarchy: it takes the focus when the panel opens.
         var size = new Vector2(64, 18);
@@ -201,7 +202,8 @@ public static class LevelHud
         Icon(lives, "Heart icon", HudArt.Heart, Anchors.Left, Vector2.Zero);
         hud.faillives = Text(lives, "Count", "0", Anchors.Left, new Vector2(heart + 4, 0), new Vector2(number, PixelFont.GlyphHeight), TextAlign.Right);
         Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4, 0), new Vector2(words, PixelFont.GlyphHeight));
-        Text(panel, "Hint", "A replay starts at the last checkpoint", Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        var hint = Text(panel, "Hint", "A replay starts at the last checkpoint", Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(208, NoteHeight)));
 
         var size = new Vector2(64, 18);
         MakeButton(panel, "Replay", "Replay", Anchors.Bottom, new Vector2(-36, -10), size, hud, nameof(UIManager.restart));
@@ -217,7 +219,8 @@ public static class LevelHud
         var next = UIBuild.Node(panel, "Next life", Anchors.Top, new Vector2(0, 36), new Vector2(words + 5 + clock, 12));
         Text(next, "Words", "Next life in", Anchors.Left, Vector2.Zero, new Vector2(words, PixelFont.GlyphHeight));
         hud.nolifestimer = Text(next, "Timer", "00:00", Anchors.Left, new Vector2(words + 5, 0), new Vector2(clock, PixelFont.GlyphHeight), color: Title);
-        Text(panel, "Hint", "A life comes back every 5 minutes", Anchors.Top, new Vector2(0, 54), new Vector2(216, 9), TextAlign.Center, color: Muted);
+        var hint = Text(panel, "Hint", "A life comes back every 5 minutes", Anchors.Top, new Vector2(0, 54), new Vector2(216, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(216, NoteHeight)));
 
         var size = new Vector2(72, 18);
         MakeButton(panel, "Back", "Back", Anchors.Bottom, new Vector2(-42, -10), size, hud, nameof(UIManager.closenolifes));
@@ -257,7 +260,8 @@ public static class LevelHud
         slider.BindValueChanged(volume, nameof(volememenu.setvolume));
         volume.slider = slider;
         volume.valuetext = Text(main, "Volume value", "0 dB", Anchors.TopRight, new Vector2(-10, rowY + 1), new Vector2(TextWidth("-80 dB"), PixelFont.GlyphHeight), TextAlign.Right);
-        Text(main, "Hint", "T, Esc or Start: back to the game", Anchors.Bottom, new Vector2(0, -8), new Vector2(172, 9), TextAlign.Center, color: Muted);
+        var hint = Text(main, "Hint", "T, Esc or Start: back to the game", Anchors.Bottom, new Vector2(0, -8), new Vector2(172, 9), TextAlign.Center, color: Muted);
+        pause.exitnote = Note(main, hint.Object, Anchors.Bottom, new Vector2(0, -6), new Vector2(172, NoteHeight));
 
         BuildShop(root, pause, hud);
         root.SetActive(false);
@@ -338,6 +342,23 @@ public static class LevelHud
 
     // ---------------------------------------------------------------------------------------
     // Pieces
+
+    /// <summary>Three lines of text: room for why a way out was refused.</summary>
+    const int NoteHeight = PixelFont.GlyphHeight + 2 * PixelFont.LineHeight;
+
+    /// <summary>A panel's hidden note of a refused way out, in place of <paramref name="cover"/> while it shows.</summary>
+    static ExitNote Note(SceneObject panel, SceneObject cover, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var label = Text(panel, "Exit refused", "", anchor, offset, size, TextAlign.Center, color: Bad);
+        label.VerticalAlignment = VerticalAlign.Top;
+        label.Enabled = false;
+        var note = label.Object.AddComponent<ExitNote>();
+        note.label = label;
+        note.cover = cover;
+        return note;
+    }
+
+    static void NoteFor(UIManager hud, ExitNote note) => hud.exitnotes = [.. hud.exitnotes, note];
 
     /// <summary>A full-screen dimmed backdrop holding a framed panel of <paramref name="size"/> in the middle; the backdrop starts hidden.</summary>
     static (SceneObject Root, SceneObject Panel) Modal(SceneObject canvas, string name, Vector2 size)

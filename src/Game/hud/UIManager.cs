@@ -87,6 +87,8 @@ public sealed partial class UIManager : Behaviour
     public Label? faillives, nolifestimer;
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
+    /// <summary>The win, failure and no-lives panels' notes of why a way out was refused, from the back to the front.</summary>
+    public ExitNote[] exitnotes = [];
 
     // What the counters show now: each is formatted again only when its value changes, so a
     // steady frame allocates nothing.
@@ -269,34 +271,43 @@ public sealed partial class UIManager : Behaviour
 
     // ---- the panels' buttons ----
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>Leaves the level for the main menu; if it cannot be loaded the open panel says why and nothing changes.</summary>
     public void loadmenu()
     {
-        LevelExit.Leave();
+        if (!LevelExit.ToMenu(out string? reason))
+        {
+            ShowExitRefusal(reason);
+            return;
+        }
         nolifes?.SetActive(false);
-        Clock.TimeScale = 1f;
-        Scenes.Load(MainMenuScene);
     }
 
     /// <summary>
     /// Leaves the level for the next one in the build order. After the last level, and from a
-    /// scene outside the build order, there is no next one: it goes to the main menu.
+    /// scene outside the build order, there is no next one: it goes to the main menu. A scene
+    /// that cannot be loaded is refused on the panel.
     /// </summary>
     public void loadnextlvl()
     {
-        LevelExit.Leave();
-        Clock.TimeScale = 1f;
-        int next = Scenes.ActiveBuildIndex + 1;
-        if (Scenes.ActiveBuildIndex < 0 || next >= Scenes.BuildCount) Scenes.Load(MainMenuScene);
-        else Scenes.Load(next);
+        if (!LevelExit.ToNextLevel(out string? reason)) ShowExitRefusal(reason);
     }
 
     /// <summary>Replays the level if a life is left (from the last checkpoint reached); else shows the no-lives panel.</summary>
     public void restart()
     {
         if (LevelExit.RefuseReplay(nolifes)) return;
-        Clock.TimeScale = 1f;
-        LevelExit.Reload();
+        if (!LevelExit.Reload(out string? reason)) ShowExitRefusal(reason);
+    }
+
+    /// <summary>Shows why a way out was refused on the topmost open result panel (the one whose button was pressed).</summary>
+    void ShowExitRefusal(string? reason)
+    {
+        for (int i = exitnotes.Length - 1; i >= 0; i--)
+        {
+            if (exitnotes[i] is not { IsAlive: true } note || !note.Object.ActiveInHierarchy) continue;
+            note.Show(reason);
+            return;
+        }
     }
 
     /// <summary>The no-lives panel's way back to the panel it covers.</summary>

@@ -23,6 +23,8 @@ public sealed class pausemenu : Behaviour
     public SceneObject? nolifes;
     /// <summary>The two pages of the pause panel: its buttons, and the skin shop.</summary>
     public SceneObject? mainpage, shoppage;
+    /// <summary>The main page's note of why the way out was refused.</summary>
+    public ExitNote? exitnote;
 
     static pausemenu? open;
     bool hidControls;
@@ -71,21 +73,22 @@ public sealed class pausemenu : Behaviour
         if (open == this) open = null;
     }
 
-    /// <summary>Leaves the level for the main menu (the same way out as the HUD's).</summary>
+    /// <summary>Leaves the level for the main menu (the same way out as the HUD's); if it cannot be loaded the menu says why and stays.</summary>
     public void loadmenu()
     {
-        LevelExit.Leave();
+        if (!LevelExit.ToMenu(out string? reason))
+        {
+            exitnote?.Show(reason);
+            return;
+        }
         nolifes?.SetActive(false);
-        Clock.TimeScale = 1f;
-        Scenes.Load(UIManager.MainMenuScene);
     }
 
     /// <summary>Replays the level if a life is left; else the no-lives panel opens over the frozen game.</summary>
     public void restart()
     {
         if (LevelExit.RefuseReplay(nolifes)) return;
-        Clock.TimeScale = 1f;
-        LevelExit.Reload();
+        if (!LevelExit.Reload(out string? reason)) exitnote?.Show(reason);
     }
 
     public void Quitgame() => App.Quit();

@@ -167,6 +167,8 @@ public sealed class ResultPanelTests : HudTest
     [Fact]
     public void A_replay_keeps_the_checkpoint_and_leaving_forgets_it()
     {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
         StartLevel();
         savepoint.saveon = true;
         Hud.restart();
@@ -201,15 +203,104 @@ public sealed class ResultPanelTests : HudTest
 
     void Scenes_Build() => LevelHud.Build(new SceneObjectList(CharacterPrefab.BuildForms(Start2)));
 
-    [Fact]
-    public void Without_a_main_menu_scene_leaving_logs_an_error_and_the_level_stays()
+    public enum Way { WinNext, WinMenu, WinReplay, FailureMenu, NoLivesMenu, PauseMenu }
+
+    /// <summary>Opens the panel a way out is on and returns its button.</summary>
+    Button OpenWay(Way way)
     {
+        switch (way)
+        {
+            case Way.WinNext or Way.WinMenu or Way.WinReplay:
+                UIManager.DisplayGameOverText();
+                return Named<Button>(Hud.levelcomblete!, way switch { Way.WinNext => "Panel/Next", Way.WinMenu => "Panel/Menu", _ => "Panel/Replay" });
+            case Way.FailureMenu:
+                Hud.Displayfaild1();
+                return Named<Button>(Hud.levelfaild!, "Panel/Menu");
+            case Way.NoLivesMenu:
+                Hud.Displayfaild1();
+                GameManager.numberOfDeaths = 0;
+                Hud.restart();
+                return Named<Button>(Hud.nolifes!, "Panel/Main Menu");
+            default:
+                Pause.pause();
+                return Named<Button>(Pause.mainpage!, "Main Menu");
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.WinNext, "'Main Menu' does not exist")]  // outside the build order the next level is the menu
+    [InlineData(Way.WinMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.FailureMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.NoLivesMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.PauseMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.WinReplay, "hud level.tmj: the map went")] // the level itself can no longer load
+    public void A_way_out_to_a_scene_that_cannot_load_says_why_on_its_panel_and_changes_nothing(Way way, string reason)
+    {
+        LevelObjects.RegisterPrefabs();
         StartLevel();
-        UIManager.DisplayGameOverText();
-        Hud.loadmenu();
-        Host.Frame();
+        var scrolls = LevelObjects.Place("scrollkey", System.Numerics.Vector2.Zero);
+        LevelObjects.Place("Orb", new System.Numerics.Vector2(8, 0), scrolls);
+        savepoint.saveon = true;
+        RunFor(0.5);
+        if (way == Way.WinReplay) Scenes.AddExtra(Level, _ => { }, () => "hud level.tmj: the map went");
+        int orbs = GameManager.Current!.OrbCount;
+        var button = OpenWay(way);
+        RunFor(0.3);
+        double clock = Hud.GameTime;
+        float x = Fire.Transform.Position.X;
+
+        Click(button);
+        Keys.HoldAxis("Horizontal", 1);
+        RunFor(0.5);
+        Keys.HoldAxis("Horizontal", 0);
+
+        // Still here, as it was: the scrolls carried, the checkpoint raised, play frozen under the panel.
         Assert.Equal(Level, Scenes.ActiveName);
-        Assert.Contains(Log.Recent, line => line.Contains("'Main Menu' does not exist"));
+        Assert.Same(scrolls, scrollkey.Current?.Object);
+        Assert.Equal(orbs, GameManager.Current.OrbCount);
+        Assert.True(savepoint.saveon);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(clock, Hud.GameTime);
+        Assert.Equal(x, Fire.Transform.Position.X);
+        Assert.True(button.Object.ActiveInHierarchy, "the panel closed");
+        Assert.True(way != Way.PauseMenu || pausemenu.paused);
+
+        // The panel says why, in place of its hint.
+        var note = way == Way.PauseMenu ? Pause.exitnote! : Hud.exitnotes.Last(n => n.Object.ActiveInHierarchy);
+        Assert.True(note.Shown);
+        Assert.Single(Hud.exitnotes.Append(Pause.exitnote!), n => n.Shown);
+        Assert.Contains(reason, note.label!.Text.Replace('\n', ' '));
+        Assert.StartsWith("Can't leave: ", note.label.Text);
+        Assert.False(note.cover!.ActiveSelf);
+        Assert.Contains(Log.Recent, line => line.Contains(reason));
+    }
+
+    [Fact]
+    public void A_next_level_whose_map_is_broken_is_refused_with_the_maps_message_and_the_note_goes_with_the_panel()
+    {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        StartLevel();
+        Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
+        Scenes.AddToBuildOrder("level2", _ => Scenes_Build(), () => "level2.tmj: object 7 (SwingAxe): the property 'speed' is not a number");
+        Assert.True(Scenes.LoadNow("level1"));
+        Host.Frame();
+        UIManager.DisplayGameOverText();
+        var note = UIManager.current!.exitnotes[0];
+
+        UIManager.current.loadnextlvl();
+        Host.Frame();
+        Assert.Equal("level1", Scenes.ActiveName);
+        Assert.True(note.Shown);
+        // Three lines at most, each inside the panel.
+        var lines = note.label!.Text.Split('\n');
+        Assert.InRange(lines.Length, 2, 3);
+        Assert.All(lines, l => Assert.True(note.label.Font.Measure(l).Width <= 208, l));
+
+        // The menu still loads from the same panel.
+        UIManager.current.loadmenu();
+        Host.Frame();
+        Assert.Equal("Main Menu", Scenes.ActiveName);
     }
 
     [Fact]

@@ -85,6 +85,8 @@ public sealed partial class UIManager : Behaviour
     public Label? wingems;
     /// <summary>The failure and no-lives panels' copies of the lives left and of the lives timer.</summary>
     public Label? faillives, nolifestimer;
+    /// <summary>The words after the failure panel's count: "life left" after a 1, else "lives left".</summary>
+    public Label? faillivesword;
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
     /// <summary>The win, failure and no-lives panels' notes of why a way out was refused, from the back to the front.</summary>
@@ -151,7 +153,11 @@ public sealed partial class UIManager : Behaviour
         string text = deathCount.ToString(CultureInfo.CurrentCulture);
         SetText(current.deathText, text);
         SetText(current.faillives, text);
+        SetText(current.faillivesword, LivesLeftWords(deathCount));
     }
+
+    /// <summary>What follows the count of lives left: "1 life left", "0 lives left", "14 lives left".</summary>
+    public static string LivesLeftWords(int lives) => lives == 1 ? "life left" : "lives left";
 
     public static void UpdatehitsUI(float hits)
     {

@@ -137,6 +137,25 @@ public sealed class ResultPanelTests : HudTest
         protected override void OnEnable() => Opened?.Invoke();
     }
 
+    [Theory]
+    [InlineData(2, "1 life left")]
+    [InlineData(3, "2 lives left")]
+    [InlineData(1, "0 lives left")]
+    [InlineData(15, "14 lives left")]
+    public void The_failure_panel_counts_the_lives_left_in_words_that_agree(int before, string shown)
+    {
+        StartLevel();
+        GameManager.numberOfDeaths = before;
+        GameManager.Current!.SetRefillClock(Time.GetLocalNow().AddSeconds(200), Time.GetLocalNow());
+        Fire.GetComponent<PlayerHealth>()!.TakeDamage(500);
+        RunFor(1.1);
+        Assert.True(On(Hud.levelfaild));
+        var words = Named<Label>(Hud.levelfaild!, "Panel/Lives/Words");
+        Assert.Equal(shown, Hud.faillives!.Text + " " + words.Text);
+        var (w, _) = words.TextSize;
+        Assert.True(w <= UIRect.ScreenRectOf(words.Object).Width);
+    }
+
     [Fact]
     public void A_replay_is_refused_at_zero_lives_and_the_no_lives_panel_takes_the_focus()
     {

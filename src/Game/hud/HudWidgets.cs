@@ -113,3 +113,36 @@ public sealed class ExitNote : Behaviour
 
     protected override void OnDisable() => Hide();
 }
+
+/// <summary>
+/// Hands the focus back when its panel closes (the no-lives panel's Back): to the button that
+/// had it when the panel opened (Replay, Restart), else to the first button of the first open
+/// panel in <see cref="under"/>, so the keyboard and the gamepad can go on at once.
+/// </summary>
+public sealed class FocusReturn : Behaviour
+{
+    /// <summary>The panels this one may open over, the nearest first.</summary>
+    public SceneObject?[] under = [];
+
+    FocusableWidget? back;
+
+    protected override void OnEnable() => back = UISystem.Focused;
+
+    protected override void OnDisable()
+    {
+        var to = back;
+        back = null;
+        if (Object.MarkedForDestroy) return; // the scene is going
+        if (to is { IsAlive: true, CanFocus: true })
+        {
+            UISystem.Focus(to);
+            return;
+        }
+        foreach (var panel in under)
+        {
+            if (panel is not { IsAlive: true, ActiveInHierarchy: true } || UIManager.FirstFocusable(panel) is not { } first) continue;
+            UISystem.Focus(first);
+            return;
+        }
+    }
+}

@@ -77,6 +77,7 @@ public static class LevelHud
         var noLivesCanvas = UIBuild.Canvas("No Lives", NoLivesOrder);
         hud.nolifes = BuildNoLivesPanel(noLivesCanvas.Object, hud);
         pause.nolifes = hud.nolifes;
+        hud.nolifes.AddComponent<FocusReturn>().under = [hud.levelfaild, hud.levelcomblete, pause.mainpage];
 
         return new LevelHudParts(hud, pause, volume, hudCanvas, resultCanvas, pauseCanvas, noLivesCanvas, slider, pauseButton);
     }

@@ -5,6 +5,13 @@ namespace Scrollbound.Game.Tests.Hud;
 
 public sealed class ResultPanelTests : HudTest
 {
+    /// <summary>The start-up scene and the main menu at their build positions (0 and 1), so the ways out have somewhere to go.</summary>
+    static void WithMenuScenes()
+    {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+    }
+
     [Theory]
     [InlineData(15, 100, "full")]
     [InlineData(14, 299, "04:59")]
@@ -169,10 +176,12 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal(0f, Clock.TimeScale);
         Assert.Equal("Back", UISystem.Focused?.Object.Name);
 
-        // Back returns to the failure panel; a life later the replay goes through.
+        // Back returns to the failure panel, its Replay focused again; a life later the replay goes through.
         Tap(Key.Enter);
         Assert.False(On(Hud.nolifes));
         Assert.True(On(Hud.levelfaild));
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+        Assert.Same(Hud.levelfaild, UISystem.Focused!.Object.Parent!.Parent);
         GameManager.numberOfDeaths = 1;
         var oldHud = Hud;
         Hud.restart();
@@ -184,10 +193,30 @@ public sealed class ResultPanelTests : HudTest
     }
 
     [Fact]
+    public void Closing_the_no_lives_panel_opened_with_the_mouse_focuses_the_failure_panel_and_the_arrows_work()
+    {
+        WithMenuScenes();
+        StartLevel();
+        Hud.Displayfaild1();
+        GameManager.numberOfDeaths = 0;
+        UISystem.Focus(null);
+        Click(Named<Button>(Hud.levelfaild!, "Panel/Replay"));
+        Assert.True(On(Hud.nolifes));
+        Click(Named<Button>(Hud.nolifes!, "Panel/Back"));
+        Assert.False(On(Hud.nolifes));
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+
+        Tap(Key.Right);
+        Assert.Equal("Menu", UISystem.Focused?.Object.Name);
+        Tap(Key.Enter);
+        Host.Frame();
+        Assert.Equal("Main Menu", Scenes.ActiveName);
+    }
+
+    [Fact]
     public void A_replay_keeps_the_checkpoint_and_leaving_forgets_it()
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         savepoint.saveon = true;
         Hud.restart();
@@ -205,8 +234,7 @@ public sealed class ResultPanelTests : HudTest
     [InlineData(Level, "Main Menu")]    // outside the build order
     public void Next_goes_to_the_following_build_position_or_else_to_the_main_menu(string from, string expected)
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
         Scenes.AddToBuildOrder("level2", _ => Scenes_Build());
@@ -297,8 +325,7 @@ public sealed class ResultPanelTests : HudTest
     [Fact]
     public void A_next_level_whose_map_is_broken_is_refused_with_the_maps_message_and_the_note_goes_with_the_panel()
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
         Scenes.AddToBuildOrder("level2", _ => Scenes_Build(), () => "level2.tmj: object 7 (SwingAxe): the property 'speed' is not a number");
@@ -325,8 +352,7 @@ public sealed class ResultPanelTests : HudTest
     [Fact]
     public void The_win_panel_works_from_the_keyboard_and_the_mouse()
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         UIManager.DisplayGameOverText();
         RunFor(0.3);

@@ -95,6 +95,7 @@ public sealed partial class UIManager : Behaviour
     // What the counters show now: each is formatted again only when its value changes, so a
     // steady frame allocates nothing.
     Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
+    bool startTextOn;
 
     static bool Exists => Single<UIManager>.Exists;
 
@@ -120,6 +121,7 @@ public sealed partial class UIManager : Behaviour
         mobilecontrol ??= TouchControls.Find();
         if (gameOverText is null) return;
         gameOverText.Enabled = true;
+        startTextOn = true;
         CallLater(nameof(removestarttext1), firstlvl ? FirstLevelStartTextSeconds : StartTextSeconds);
     }
 
@@ -128,6 +130,15 @@ public sealed partial class UIManager : Behaviour
         if (current != this) return;
         GameTime += Clock.FrameTime;
         UpdateTimeUI(GameTime);
+    }
+
+    // The start text keeps out of sight while a panel is over the level (its time stands still
+    // with the game's, so what is left of it shows after a resume). After every update: the
+    // pause keys open the menu in the pause menu's own update.
+    protected override void OnLateUpdate()
+    {
+        if (current != this || !startTextOn || gameOverText is not { IsAlive: true } text) return;
+        text.Enabled = !ResultPanelOpen && !pausemenu.MenuShowing;
     }
 
     protected override void OnDestroy()
@@ -229,6 +240,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Hides the start text for the rest of the scene (called by name).</summary>
     public void removestarttext1()
     {
+        startTextOn = false;
         if (gameOverText is null) return;
         gameOverText.Enabled = false;
         gameOverText.Object.SetActive(false);

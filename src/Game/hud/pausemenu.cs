@@ -29,6 +29,9 @@ public sealed class pausemenu : Behaviour
     static pausemenu? open;
     bool hidControls;
 
+    /// <summary>A pause panel is on the screen now (unlike <see cref="paused"/>, which stays raised after leaving from the open menu).</summary>
+    public static bool MenuShowing => open is { IsAlive: true } menu && menu.pausedmenu is { IsAlive: true, ActiveInHierarchy: true };
+
     protected override void OnStart() => mobileinput ??= TouchControls.Find();
 
     protected override void OnUpdate()

@@ -6,8 +6,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// Pauses and resumes a level and offers the paused player the main menu, a replay, the skin
 /// shop and quitting. T, Escape and the gamepad's start button toggle it, also while the game is
-/// frozen; they do nothing while a result panel (win, failure, no lives) is open, so the clock
-/// can never be set running again behind one.
+/// frozen (Escape in the shop goes back a step instead); they do nothing while a result panel
+/// (win, failure, no lives) is open, so the clock can never be set running again behind one.
 /// </summary>
 public sealed class pausemenu : Behaviour
 {
@@ -36,9 +36,35 @@ public sealed class pausemenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!PauseKeyDown() || BehindResultPanel) return;
+        if (BehindResultPanel) return;
+        if (Input.GetKeyDown(Key.Escape) && open == this && MenuShowing)
+        {
+            Back();
+            return;
+        }
+        if (!PauseKeyDown()) return;
         if (paused) resume();
         else pause();
+    }
+
+    /// <summary>
+    /// Escape in the open menu goes back one step, as a player expects of it: a shop message
+    /// closes (back to the shop), the shop goes back to the menu's buttons, and only the menu's
+    /// own page returns to play. T and the gamepad's start button always toggle.
+    /// </summary>
+    void Back()
+    {
+        if (shoppage is { IsAlive: true, ActiveInHierarchy: true })
+        {
+            if (UIManager.current is { IsAlive: true } hud && hud.ShopMessageShowing)
+            {
+                hud.removegemtext1();
+                hud.removehitstext1();
+            }
+            else closeshop();
+            return;
+        }
+        resume();
     }
 
     static bool PauseKeyDown() =>

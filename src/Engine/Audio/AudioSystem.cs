@@ -20,7 +20,8 @@ internal sealed class Voice(AudioSource source, AudioClip clip, float volume, bo
 /// frame time, every playing voice is mixed into the device (when one listens) and moved on;
 /// a voice past its clip's end is over. The device never decides what plays, so "is playing"
 /// reads the same with or without a sound card. A voice fades in over its first
-/// <see cref="FadeInSamples"/> (a loop whose seam rings on starts off zero).
+/// <see cref="FadeInSamples"/> (a loop whose seam rings on starts off zero), and the whole mix
+/// goes through a <see cref="SoftLimiter"/> on its way to the device, so nothing flat-tops.
 /// </summary>
 public static partial class AudioSystem
 {
@@ -31,6 +32,7 @@ public static partial class AudioSystem
     public const int FadeInSamples = 88;
 
     static readonly List<Voice> voices = [];
+    static readonly SoftLimiter limiter = new();
     static float[] mixBuffer = new float[4096];
     static long mixedTicks, mixedSamples;
     static IAudioDevice device = new SilentAudioDevice();
@@ -84,7 +86,7 @@ public static partial class AudioSystem
         if (mix)
         {
             var span = mixBuffer.AsSpan(0, samples);
-            for (int i = 0; i < span.Length; i++) span[i] = Math.Clamp(span[i], -1f, 1f);
+            limiter.Process(span, OutputRate);
             device.Write(span);
         }
     }
@@ -177,6 +179,7 @@ public static partial class AudioSystem
         voices.Clear();
         Mixer = AudioMixer.CreateDefault();
         mixedTicks = mixedSamples = 0;
+        limiter.Reset();
         // A real sound card stays open across a reset (it is hardware, not game state); any
         // other device goes back to the silent default.
         if (device is not RaylibAudioDevice) UseDevice(new SilentAudioDevice());

@@ -13,8 +13,12 @@ internal static class SceneCatalog
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
         Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
+        ServicePreviews.Register();
+        Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
     }
 }

@@ -101,6 +101,11 @@ public sealed class OverlayAndAllocationTests : RenderFixture
         }
         var hills = MakeSprite("hills", Vector2.Zero, layer: "Background");
         hills.Object.AddComponent<ParallaxLayer>();
+        var cells = new uint[200 * 40];
+        for (int i = 0; i < cells.Length; i++) cells[i] = (uint)(i % 3) | (i % 5 == 0 ? TileLayerRenderer.SwapAxesBit : 0u);
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector2(-100, -20);
+        ground.AddComponent<TileLayerRenderer>().SetTiles(Sheet, 16, 200, 40, cells);
         new SceneObject("lamp").AddComponent<Light>().Intensity = 1.5f;
         new SceneObject("probe").AddComponent<Prober>();
         MakeCamera(new Vector2(1, 1), 1.5f);

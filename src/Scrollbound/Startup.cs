@@ -33,13 +33,21 @@ internal static class Startup
     /// </summary>
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
+        InstallServices(host);
+        return GameStartup.Run();
+    }
+
+    /// <summary>
+    /// The desktop services and the wall clock, and the commit of the store when the window
+    /// closes: all the start-up scene needs before it runs (it does the rest itself).
+    /// </summary>
+    public static void InstallServices(WindowHost host)
+    {
         GameClock.Provider = TimeProvider.System;
         App.LinkOpener = new DesktopLinkOpener();
         GameServices.Ads = new DesktopAds();
         GameServices.Review = new DesktopReview();
         GameServices.Notifications = new DesktopNotifications();
-        var started = GameStartup.Run();
         host.Closing += SaveStore.SaveToDisk;
-        return started;
     }
 }

@@ -31,7 +31,7 @@ public sealed class pausemenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!PauseKeyDown() || BehindResultPanel) return;
+        if (!PauseKeyDown() || BehindResultPanel || optionsmenu.Blocking) return;
         if (paused) resume();
         else pause();
     }
@@ -89,6 +89,9 @@ public sealed class pausemenu : Behaviour
     }
 
     public void Quitgame() => App.Quit();
+
+    /// <summary>Opens the options screen over the pause panel; Escape there comes back here.</summary>
+    public void openoptions() => optionsmenu.Open();
 
     /// <summary>Shows the skin shop page; its refusal messages from an earlier visit are gone.</summary>
     public void openshop()

@@ -48,6 +48,14 @@ public sealed class admaneger : Behaviour
         current.requestInterstitial_wins();
     }
 
+    /// <summary>The main menu's gem offer: shows the rewarded ad when one is ready, then asks for the next.</summary>
+    public static void showrewarded()
+    {
+        if (!Exists) return;
+        if (current!.Rewarded is { IsLoaded: true } ad) ad.Show();
+        current.requestRewarded();
+    }
+
     static bool Exists => Single<admaneger>.Exists;
 
     // ---- slots ----

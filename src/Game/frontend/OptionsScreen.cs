@@ -37,7 +37,10 @@ public static class OptionsScreen
         const int tabWidth = 80, tabGap = 6;
         int left = -(tabs.Length * tabWidth + (tabs.Length - 1) * tabGap) / 2 + tabWidth / 2;
         for (int i = 0; i < tabs.Length; i++)
+        {
             menu.tabs[i] = LevelHud.MakeButton(panel, tabs[i].Caption, tabs[i].Caption, Anchors.Top, new Vector2(left + i * (tabWidth + tabGap), 28), new Vector2(tabWidth, 15), menu, tabs[i].Method);
+            menu.tabs[i]!.FocusColor = Rgba.White;
+        }
         menu.tabLook = menu.tabs[0]!.NormalLook;
         menu.selectedTabLook = menu.tabLook with { Sprite = MenuArt.TabSelected, Text = Rgba.White };
 
@@ -84,7 +87,7 @@ public static class OptionsScreen
         const int padX = 272;
         LevelHud.Text(page, "Pad heading", "Gamepad", Anchors.TopLeft, new Vector2(padX, 0), new Vector2(110, 10), color: LevelHud.Title);
         LevelHud.Icon(page, "Gamepad", MenuArt.Gamepad, Anchors.TopLeft, new Vector2(padX + 10, 14), 2);
-        string[] legend = ["D-pad, stick: move", "D-pad down: crouch", "Green (south): jump", "Blue (west): shoot", "Start: pause · east: back"];
+        string[] legend = ["D-pad, stick: move", "D-pad down: crouch", "Green (south): jump", "Blue (west): shoot", "Start: pause", "Red (east): back"];
         for (int i = 0; i < legend.Length; i++)
             LevelHud.Text(page, "Pad " + i, legend[i], Anchors.TopLeft, new Vector2(padX, 60 + i * 11), new Vector2(120, 10), color: LevelHud.Muted);
         return page;
@@ -106,7 +109,7 @@ public static class OptionsScreen
         menu.music.BindValueChanged(menu, nameof(optionsmenu.setmusic));
         (menu.effects, menu.effectstext) = VolumeRow(page, "Effects", 58);
         menu.effects.BindValueChanged(menu, nameof(optionsmenu.seteffects));
-        LevelHud.Text(page, "Sound hint", "The master volume is the pause menu's too", Anchors.TopLeft, new Vector2(110, 84), new Vector2(260, 10), color: LevelHud.Muted);
+        LevelHud.Text(page, "Sound hint", "The master volume is the pause menu's volume too", Anchors.TopLeft, new Vector2(110, 84), new Vector2(260, 10), color: LevelHud.Muted);
         return page;
     }
 
@@ -168,7 +171,8 @@ public static class OptionsScreen
         canvas.SortOrder = CaptureOrder;
         var root = canvas.Object;
         LevelHud.Dim(root).Color = new Rgba(6, 8, 20, 90);
-        var box = LevelHud.Framed(root, "Box", Anchors.Center, new Vector2(0, 0), new Vector2(260, 44));
+        // Low on the panel, so the rows of keys stay in sight while it waits.
+        var box = LevelHud.Framed(root, "Box", Anchors.Center, new Vector2(0, 56), new Vector2(260, 40));
         menu.capturetext = LevelHud.Text(box, "Text", "", Anchors.Center, Vector2.Zero, new Vector2(244, 20), TextAlign.Center, color: LevelHud.Body);
         UIBuild.Node(box, "Catcher", Anchors.Center, Vector2.Zero, new Vector2(1, 1)).AddComponent<KeyCatcher>();
         root.SetActive(false);

@@ -77,7 +77,6 @@ public sealed class optionsmenu : Behaviour
         capturingAction = -1;
         ShowPage(0);
         ShowAll();
-        Say(Instructions);
         UISystem.Focus(tabs[0]);
     }
 
@@ -111,9 +110,19 @@ public sealed class optionsmenu : Behaviour
     public void tabdisplay() => ShowPage(2);
     public void tabassists() => ShowPage(3);
 
+    /// <summary>What the message line says on each page until something happens there.</summary>
+    static readonly string[] PageHints =
+    [
+        Instructions,
+        "Left and right move a slider · Esc: back",
+        "F11 or Alt+Enter switch full screen at any time",
+        "The assists change how forgiving the jumps are · Esc: back",
+    ];
+
     void ShowPage(int index)
     {
         page = Math.Clamp(index, 0, PageCount - 1);
+        Say(PageHints[page]);
         for (int i = 0; i < PageCount; i++)
         {
             pages[i]?.SetActive(i == page);

@@ -141,6 +141,8 @@ public static class MainMenuScene
         {
             var tab = LevelHud.MakeButton(root, "Tab " + ThemeNames[i], ThemeNames[i], Anchors.TopLeft,
                 new Vector2(Margin + i * (tabWidth + tabGap), TabsY), new Vector2(tabWidth, 15), select, "page" + (i + 1));
+            // White, so the focus shows on the gold tab of the page that is showing too.
+            tab.FocusColor = Rgba.White;
             select.tabs[i] = tab;
         }
         select.tabLook = select.tabs[0]!.NormalLook;
@@ -274,7 +276,7 @@ public static class MainMenuScene
 
     static void BuildMessages(SceneObject root, mainmenu menu)
     {
-        var centre = new Vector2(0, PanelY + PanelHeight - 10 - 270 / 2f);
+        var centre = new Vector2(0, PanelY + PanelHeight - 9 - 270 / 2f);
         menu.nolifes = Message(root, "nolifes", "No lives left: one comes back every 5 minutes, or buy one");
         menu.notenughgems = Message(root, "notenughgems", "Not enough gems: skipping a level costs 2000");
         menu.notenughgemsorlifeisfull = Message(root, "notenughgemsorlifeisfull", "A life costs 100 gems, and 15 lives are the most");
@@ -283,7 +285,7 @@ public static class MainMenuScene
 
         SceneObject Message(SceneObject parent, string name, string text)
         {
-            var strip = LevelHud.Framed(parent, name, Anchors.Center, centre, new Vector2(Width - 40, 16));
+            var strip = LevelHud.Framed(parent, name, Anchors.Center, centre, new Vector2(Width - 40, 14));
             strip.GetComponent<Image>()!.BlockPointers = false;
             LevelHud.Text(strip, "Text", text, Anchors.Center, Vector2.Zero, new Vector2(Width - 52, 10), TextAlign.Center, color: LevelHud.Bad);
             strip.SetActive(false);

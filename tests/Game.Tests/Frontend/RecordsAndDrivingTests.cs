@@ -96,3 +96,22 @@ public sealed class RecordsAndDrivingTests : MenuTest
         Assert.Equal(BuildOrder.MainMenuIndex, Scenes.ActiveBuildIndex);
     }
 }
+
+public sealed class MenuFrameTests : MenuTest
+{
+    [Fact]
+    public void A_steady_menu_frame_allocates_nothing_with_the_mouse_over_a_level()
+    {
+        OpenMenu();
+        WaitForLocks();
+        Keys.PointerMove(0, Level(1).ScreenRect.Center);
+        var backend = new Scrollbound.Engine.Rendering.NullBackend();
+        Action render = () => Scrollbound.Engine.Rendering.RenderSystem.Render(backend);
+        for (int i = 0; i < 10; i++) FrameLoop.RunFrame(1f / 60f, render);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(1f / 60f, render);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Level(1).Hint, Menu.Select.hint!.Text);
+    }
+}

@@ -13,7 +13,9 @@ namespace Scrollbound.Game;
 /// </summary>
 public static class OptionsScreen
 {
-    public const int Order = 80, CaptureOrder = 90;
+    // Over every panel of a level's HUD (the pause menu is 50, the no-lives panel 70), under the
+    // services' screens (the consent dialog is 80).
+    public const int Order = 75, CaptureOrder = 78;
     static readonly Vector2 PanelSize = new(400, 232);
     const int PageTop = 50;
 

@@ -37,9 +37,10 @@ public static class StartupScene
     /// <summary>Builds the scene; returns the start-up work for tests.</summary>
     public static StartupSequence BuildParts()
     {
-        // The consent driver reads its addresses from the settings.
+        // The consent driver reads its addresses from the settings, and comes before anything
+        // else: it opens the save store.
         GameStartup.LoadSettings();
-        new SceneObject(nameof(GDPR)).AddComponent<GDPR>();
+        StartupChecks.Build();
         MenuBackdrop.Build();
         var sequence = TitleCard.Build();
         return sequence;

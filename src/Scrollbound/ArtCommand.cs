@@ -11,29 +11,48 @@ internal static partial class Commands
     static readonly Rgba CellBackground = Rgba.Hex("#a3a6b2");
     static readonly Rgba LabelColour = Rgba.Hex("#20202a");
 
-    /// <summary>The hidden <c>art</c> command (a tool for whoever draws, not for players).</summary>
+    /// <summary>The <c>art</c> command (a tool for whoever draws, listed in the help like the other tools).</summary>
     public static Command ArtCommand()
     {
-        var output = new Option<string>("--out") { Description = "Folder to write the PNG files into.", Required = true };
-        var art = new Command("art", "Write contact sheets of the game's pixel art as PNG files.") { Hidden = true };
+        var output = new Option<string?>("--out") { Description = "Folder to write contact sheets of all the pixel art into." };
+        var tiles = new Option<string?>("--tiles") { Description = "Folder to write the tilesets into (default: levels/tiles of the source tree this is run in)." };
+        var art = new Command("art", "Write the tilesets the level editor shows (levels/tiles), and contact sheets of the pixel art with --out.");
         art.Options.Add(output);
-        art.SetAction(r => Art(r.GetValue(output)!));
+        art.Options.Add(tiles);
+        art.SetAction(r => Art(r.GetValue(output), r.GetValue(tiles)));
         return art;
     }
 
     /// <summary>
-    /// <c>scrollbound art --out DIR</c>: writes contact sheets of the game's pixel art
-    /// (character.png, tiles.png, scenery.png, effects.png) to look at the art without playing.
+    /// <c>scrollbound art [--out DIR] [--tiles DIR]</c>: writes every theme's tileset
+    /// (<c>&lt;theme&gt;.tsj</c> and <c>.png</c>) into the levels' tile folder, and with
+    /// <c>--out</c> contact sheets (character.png, tiles.png, scenery.png) to look at the art
+    /// without playing.
     /// </summary>
-    public static int Art(string outFolder)
+    public static int Art(string? outFolder, string? tilesFolder = null)
     {
-        if (string.IsNullOrWhiteSpace(outFolder))
+        if (outFolder is not null && string.IsNullOrWhiteSpace(outFolder))
         {
             Console.Error.WriteLine("scrollbound art: --out needs a folder.");
             return 2;
         }
+        tilesFolder ??= FindTilesFolder();
+        if (tilesFolder is null)
+        {
+            Console.Error.WriteLine($"scrollbound art: no levels/tiles folder above '{Environment.CurrentDirectory}'; run it in the source tree or pass --tiles DIR.");
+            return 2;
+        }
+        string folder = tilesFolder;
         try
         {
+            foreach (var set in TileSet.All)
+            {
+                var (tsj, png) = set.WriteFiles(tilesFolder);
+                Console.WriteLine($"{tsj}  {set.TileCount} tiles");
+                Console.WriteLine($"{png}  {set.Image.Width}×{set.Image.Height}");
+            }
+            if (outFolder is null) return 0;
+            folder = outFolder;
             Directory.CreateDirectory(outFolder);
             var written = new List<string>();
             void Save(string file, PixelImage image)
@@ -46,14 +65,23 @@ internal static partial class Commands
             Save("character.png", CharacterSheet(4));
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
+            Save("hazards.png", Contact([.. Scrollbound.Game.HazardArt.Items.Select(i => (i.Name, Scrollbound.Game.HazardArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 110));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"scrollbound art: cannot write into '{outFolder}': {e.Message}");
+            Console.Error.WriteLine($"scrollbound art: cannot write into '{folder}': {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>levels/tiles of the source tree the current folder is in (the first folder upwards that has Scrollbound.sln), or null.</summary>
+    static string? FindTilesFolder()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Scrollbound.sln"))) return Path.Combine(dir.FullName, "levels", "tiles");
+        return null;
     }
 
     /// <summary>Rows of form × state, each row that state's frames, on a neutral grey.</summary>
@@ -66,46 +94,40 @@ internal static partial class Commands
         return Contact(rows, scale, labelWidth: 140);
     }
 
-    /// <summary>Per theme: every tile kind, then a small patch of ground put together from them to show the joins.</summary>
+    /// <summary>Per theme: its tileset as the editor shows it, then a small patch of ground put together from it to show the joins.</summary>
     static PixelImage TilesSheet(int scale)
     {
         var rows = new List<(string Label, List<PixelImage> Pictures)>();
-        foreach (var theme in Enum.GetValues<Theme>())
-        {
-            var kinds = Enum.GetValues<TileKind>().Select(k => Cut(TileArt.Get(theme, k))).ToList();
-            kinds.Add(TilePatch(theme));
-            rows.Add((theme.ToString().ToLowerInvariant(), kinds));
-        }
+        foreach (var set in TileSet.All)
+            rows.Add((set.Name, [set.Image, TilePatch(set.Theme)]));
         return Contact(rows, scale, labelWidth: 110);
     }
 
-    /// <summary>A few tiles of ground: a ledge over a grassy run, a spike pit and a kill-strip pit.</summary>
+    /// <summary>The tile patch of the "tiles" scene (<see cref="TileSketch.Patch"/>), cut from the theme's tileset picture with the flips a map gives it.</summary>
     static PixelImage TilePatch(Theme theme)
     {
-        string[] map =
-        [
-            "............",
-            "....==......",
-            "..........^^",
-            "<TTT>...<TTT",
-            "FSFFF~~~FFSF",
-        ];
-        var kinds = new Dictionary<char, TileKind>
+        var set = TileSet.For(theme);
+        var rows = TileSketch.Patch;
+        var gids = TileSketch.Gids(theme, rows);
+        int size = TileSet.TilePixels, width = rows[0].Length;
+        var patch = new PixelImage(width * size, rows.Length * size);
+        for (int i = 0; i < gids.Length; i++)
         {
-            ['<'] = TileKind.TopLeft,
-            ['T'] = TileKind.Top,
-            ['>'] = TileKind.TopRight,
-            ['F'] = TileKind.Fill,
-            ['S'] = TileKind.FillStones,
-            ['='] = TileKind.Ledge,
-            ['^'] = TileKind.Spikes,
-            ['~'] = TileKind.KillStrip,
-        };
-        var patch = new PixelImage(map[0].Length * TileArt.Size, map.Length * TileArt.Size);
-        for (int row = 0; row < map.Length; row++)
-            for (int col = 0; col < map[row].Length; col++)
-                if (kinds.TryGetValue(map[row][col], out var kind))
-                    patch.Blit(Cut(TileArt.Get(theme, kind)), col * TileArt.Size, row * TileArt.Size);
+            uint id = gids[i] & ~TileLayerRenderer.FlagBits;
+            if (id == 0) continue;
+            int sx = (int)(id - 1) % TileSet.Columns * size, sy = (int)(id - 1) / TileSet.Columns * size;
+            bool swap = (gids[i] & TileLayerRenderer.SwapAxesBit) != 0, flipX = (gids[i] & TileLayerRenderer.FlipXBit) != 0, flipY = (gids[i] & TileLayerRenderer.FlipYBit) != 0;
+            var tile = new PixelImage(size, size);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    // Where pixel (x, y) of the cell comes from: undo the mirrors, then the swap.
+                    int u = flipX ? size - 1 - x : x, v = flipY ? size - 1 - y : y;
+                    if (swap) (u, v) = (v, u);
+                    tile[x, y] = set.Image[sx + u, sy + v];
+                }
+            patch.Blit(tile, i % width * size, i / width * size);
+        }
         return patch;
     }
 

@@ -13,9 +13,13 @@ internal static class SceneCatalog
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
         Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
+        ServicePreviews.Register();
+        Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
         // Last: the start-up, the menu and level k at k + 1, from the levels registered above.
         BuildOrder.Register();
     }

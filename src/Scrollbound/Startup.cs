@@ -38,16 +38,16 @@ internal static class Startup
     }
 
     /// <summary>
-    /// The desktop services and the wall clock, and the commit of the store when the window
-    /// closes: all the start-up scene needs before it runs (it does the rest itself).
+    /// The wall clock, the desktop's services picked from the settings (read once per data
+    /// folder), the notification toast, and the commit of the store when the window closes: all
+    /// the start-up scene needs before it runs (it makes the long-lived objects itself).
     /// </summary>
     public static void InstallServices(WindowHost host)
     {
         GameClock.Provider = TimeProvider.System;
-        App.LinkOpener = new DesktopLinkOpener();
-        GameServices.Ads = new DesktopAds();
-        GameServices.Review = new DesktopReview();
-        GameServices.Notifications = new DesktopNotifications();
+        var settings = GameStartup.LoadSettings();
+        DesktopServices.Install(settings);
+        DesktopServices.Started(host, settings.Services);
         host.Closing += SaveStore.SaveToDisk;
     }
 }

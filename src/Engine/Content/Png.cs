@@ -22,8 +22,12 @@ public static class Png
         File.WriteAllBytes(path, Encode(image));
     }
 
-    /// <summary>The PNG file's bytes for <paramref name="image"/>.</summary>
-    public static byte[] Encode(PixelImage image)
+    /// <summary>
+    /// The PNG file's bytes for <paramref name="image"/>. Without <paramref name="compress"/> the
+    /// pixels are stored as they are: larger, but the same picture gives the same bytes whatever
+    /// compression library the runtime brings (for files kept in the repository and checked).
+    /// </summary>
+    public static byte[] Encode(PixelImage image, bool compress = true)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var file = new MemoryStream();
@@ -52,13 +56,45 @@ public static class Png
                 raw[i++] = c.A;
             }
         }
-        using (var packed = new MemoryStream())
+        if (compress)
         {
+            using var packed = new MemoryStream();
             using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
             WriteChunk(file, "IDAT", packed.ToArray());
         }
+        else WriteChunk(file, "IDAT", Stored(raw));
         WriteChunk(file, "IEND", []);
         return file.ToArray();
+    }
+
+    /// <summary>A zlib stream of stored (uncompressed) deflate blocks holding <paramref name="data"/>.</summary>
+    static byte[] Stored(byte[] data)
+    {
+        const int MaxBlock = 65535;
+        int blocks = Math.Max(1, (data.Length + MaxBlock - 1) / MaxBlock);
+        var result = new byte[2 + blocks * 5 + data.Length + 4];
+        result[0] = 0x78; // deflate, 32 KiB window
+        result[1] = 0x01; // no preset dictionary, fastest; (0x78 << 8 | 0x01) is a multiple of 31
+        int at = 2, from = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            int length = Math.Min(MaxBlock, data.Length - from);
+            result[at++] = (byte)(b == blocks - 1 ? 1 : 0); // the last block is marked final
+            BinaryPrimitives.WriteUInt16LittleEndian(result.AsSpan(at), (ushort)length);
+            BinaryPrimitives.WriteUInt16LittleEndian(result.AsSpan(at + 2), (ushort)~length);
+            at += 4;
+            data.AsSpan(from, length).CopyTo(result.AsSpan(at));
+            at += length;
+            from += length;
+        }
+        uint a = 1, s = 0;
+        foreach (byte v in data)
+        {
+            a = (a + v) % 65521;
+            s = (s + a) % 65521;
+        }
+        BinaryPrimitives.WriteUInt32BigEndian(result.AsSpan(at), s << 16 | a);
+        return result;
     }
 
     static void WriteChunk(Stream to, string type, byte[] data)

@@ -18,6 +18,7 @@ public abstract partial class Collider : Behaviour
 {
     NVector2 offset;
     bool isTrigger;
+    bool oneWay;
     float friction = 0.2f;
 
     internal BodyHost? host;
@@ -49,6 +50,27 @@ public abstract partial class Collider : Behaviour
             for (int i = 0; i < fixtures.Count; i++) fixtures[i].IsSensor = value;
         }
     }
+
+    /// <summary>
+    /// A one-way collider holds up only what comes down onto it: a contact with a body whose lowest
+    /// point was below the collider's top at the start of the step is ignored, so it is jumped
+    /// through from below and walked through from the side. Probes choose how they see one with a
+    /// <see cref="Footing"/> (<see cref="PhysicsWorld.Raycast(NVector2, NVector2, float, int, Footing)"/>).
+    /// "Top" is the highest point of each of its shapes, in world y.
+    /// </summary>
+    public bool OneWay
+    {
+        get => oneWay;
+        set
+        {
+            if (oneWay == value) return;
+            oneWay = value;
+            OneWayChanged();
+        }
+    }
+
+    /// <summary>Subclasses whose shapes depend on <see cref="OneWay"/> rebuild them here.</summary>
+    protected virtual void OneWayChanged() { }
 
     /// <summary>Aether friction (0 lets a body slide along walls).</summary>
     public float Friction

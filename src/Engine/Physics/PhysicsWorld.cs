@@ -84,6 +84,7 @@ public static partial class PhysicsWorld
         var next = new AWorld(gravity.ToAether());
         next.ContactManager.BeginContact = onBegin;
         next.ContactManager.EndContact = onEnd;
+        next.ContactManager.PreSolve = onPreSolve;
         if (world is not null)
         {
             // Only bodies of objects kept across scenes are left in the old world.
@@ -191,6 +192,7 @@ public static partial class PhysicsWorld
     {
         EnsureWorld();
         var w = world!;
+        lastStep = dt;
         bool matrixChanged = appliedMatrixVersion != Layers.MatrixVersion;
         appliedMatrixVersion = Layers.MatrixVersion;
 
@@ -376,7 +378,7 @@ public static partial class PhysicsWorld
     // Aether reports hits in no particular order: keep the nearest one in the mask, clip the ray to it.
     static float RayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (!InMask(fixture, out _)) return -1f; // ignore this fixture, go on
+        if (!InMask(fixture, out var collider) || !Seen(fixture, collider)) return -1f; // ignore this fixture, go on
         if (fraction < bestFraction)
         {
             bestFraction = fraction;
@@ -401,7 +403,7 @@ public static partial class PhysicsWorld
     static bool StartPointQuery(Fixture f)
     {
         if (!InMask(f, out var collider)) return true;
-        if (!f.TestPoint(ref queryPoint)) return true;
+        if (!f.TestPoint(ref queryPoint) || !Seen(f, collider)) return true;
         queryFound = collider;
         return false; // found one: stop
     }
@@ -509,6 +511,8 @@ public static partial class PhysicsWorld
         queryFound = null;
         bestFixture = null;
         overlapResults = null;
+        useFooting = false;
+        lastStep = 0.02f;
         Layers.Reset();
     }
 }

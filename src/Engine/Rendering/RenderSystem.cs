@@ -5,31 +5,34 @@ namespace Scrollbound.Engine.Rendering;
 
 /// <summary>
 /// Draws a frame into the virtual screen: every sorting layer in turn through the current camera
-/// (sprites culled to the view, the glow of emissive ones after their layer), then the lights
-/// (additive), then the user interface, then the development overlay.
-/// The sprite list is sorted only when something changes its layer, order or membership, and a
+/// (sprites culled to the view, tile layers drawing only their visible cells, the glow of emissive
+/// sprites after their layer), then the lights (additive), then the user interface, then the
+/// development overlay.
+/// The renderer list is sorted only when something changes its layer, order or membership, and a
 /// steady frame allocates nothing: keep it that way (the renderer tests measure it).
+/// A sprite off screen is rejected on the world bounds it had when its transform last changed,
+/// before anything else is worked out for it.
 /// </summary>
 public static class RenderSystem
 {
     static readonly string[] DefaultLayers = ["Background", "Default", "Foreground", "UI"];
     static readonly List<string> layers = [.. DefaultLayers];
     static int layersVersion;
-    static readonly List<SpriteRenderer> sprites = [];
+    static readonly List<Renderer> renderers = [];
     static bool unsorted, removedSome;
 
-    static readonly Comparison<SpriteRenderer> byDrawOrder = static (a, b) =>
+    static readonly Comparison<Renderer> byDrawOrder = static (a, b) =>
     {
         int c = a.layerIndex.CompareTo(b.layerIndex);
         if (c != 0) return c;
         c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         // Equal layer and order have no set order: group by texture so they batch, then keep creation order.
-        c = (a.Sprite?.Texture.SortKey ?? 0).CompareTo(b.Sprite?.Texture.SortKey ?? 0);
+        c = a.BatchKey.CompareTo(b.BatchKey);
         return c != 0 ? c : a.Object.Sequence.CompareTo(b.Object.Sequence);
     };
 
-    static readonly Predicate<SpriteRenderer> leftTheList = static r =>
+    static readonly Predicate<Renderer> leftTheList = static r =>
     {
         if (r.registered) return false;
         r.inList = false;
@@ -63,12 +66,12 @@ public static class RenderSystem
         get
         {
             int n = 0;
-            for (int i = 0; i < sprites.Count; i++) if (sprites[i].registered) n++;
+            for (int i = 0; i < renderers.Count; i++) if (renderers[i] is SpriteRenderer { registered: true }) n++;
             return n;
         }
     }
 
-    /// <summary>Sprites (and parallax copies) drawn in the last frame, after culling.</summary>
+    /// <summary>Sprites, parallax copies and tiles drawn in the last frame, after culling.</summary>
     public static int DrawnLastFrame { get; private set; }
 
     /// <summary>The view the world is drawn from this frame.</summary>
@@ -79,19 +82,34 @@ public static class RenderSystem
 
     internal static void MarkUnsorted() => unsorted = true;
 
-    internal static void Add(SpriteRenderer r)
+    internal static void Add(Renderer r)
     {
         r.registered = true;
         if (r.inList) return;
         r.inList = true;
-        sprites.Add(r);
+        renderers.Add(r);
         unsorted = true;
     }
 
-    internal static void Remove(SpriteRenderer r)
+    internal static void Remove(Renderer r)
     {
         r.registered = false;
         removedSome = true;
+    }
+
+    /// <summary>Renderers in the draw list, switched-off ones not yet pruned included.</summary>
+    internal static int ListedCount => renderers.Count;
+
+    /// <summary>
+    /// Drops the renderers switched off or destroyed since the last prune. The frame loop calls it
+    /// at the end of every frame, drawn or not: headless runs (tests, level checks, benchmarks)
+    /// never draw, and every replay would otherwise keep its destroyed scene alive through here.
+    /// </summary>
+    internal static void PruneRemoved()
+    {
+        if (!removedSome) return;
+        renderers.RemoveAll(leftTheList);
+        removedSome = false;
     }
 
     /// <summary>Draws the whole frame: world, lights, user interface, overlay.</summary>
@@ -112,30 +130,77 @@ public static class RenderSystem
         Prepare();
         backend.SetBlend(BlendMode.Alpha);
         int drawn = 0, layerStart = 0, glowing = 0;
-        for (int i = 0; i < sprites.Count; i++)
+        var visible = view.Visible;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = sprites[i];
-            if (i > layerStart && r.layerIndex != sprites[i - 1].layerIndex)
+            var item = renderers[i];
+            if (i > layerStart && item.layerIndex != renderers[i - 1].layerIndex)
             {
                 if (glowing > 0) DrawGlows(backend, view, layerStart, i);
                 layerStart = i;
                 glowing = 0;
             }
             // Registered means enabled on an active object: OnDisable takes it out.
-            if (!r.registered || r.Sprite is not { } sprite) continue;
+            if (!item.registered) continue;
+            if (item is not SpriteRenderer r)
+            {
+                drawn += item.Draw(backend, view);
+                continue;
+            }
+            if (r.Sprite is not { } sprite) continue;
             if (r.parallax is { } layer && layer.IsActiveAndEnabled)
             {
                 drawn += DrawParallax(backend, view, r, sprite, layer);
                 continue;
             }
-            if (!Place(r, sprite, view, out var p)) continue;
+            if (!MayBeVisible(r, sprite, visible) || !Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, r.Tint, p.FlipX, p.FlipY, p.Rotation, p.Origin);
             drawn++;
             if (r.Material is { } m && m.TryGetGlow(out _, out _)) glowing++;
         }
-        if (glowing > 0) DrawGlows(backend, view, layerStart, sprites.Count);
+        if (glowing > 0) DrawGlows(backend, view, layerStart, renderers.Count);
         backend.SetBlend(BlendMode.Alpha);
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>
+    /// Whether the sprite's world bounds meet the visible area. The bounds are worked out from the
+    /// world matrix only when the transform, the sprite or the flips changed since the last time,
+    /// so a still sprite off screen costs a few comparisons.
+    /// </summary>
+    static bool MayBeVisible(SpriteRenderer r, Sprite sprite, in WorldRect visible)
+    {
+        var t = r.transform ?? r.Transform;
+        int flips = (r.FlipX ? 1 : 0) | (r.FlipY ? 2 : 0);
+        if (r.boundsVersion != t.Version || !ReferenceEquals(r.boundsSprite, sprite) || r.boundsFlips != flips)
+        {
+            r.worldBounds = WorldBounds(t.LocalToWorld, sprite, r.FlipX, r.FlipY);
+            r.boundsVersion = t.Version;
+            r.boundsSprite = sprite;
+            r.boundsFlips = flips;
+        }
+        var b = r.worldBounds;
+        // A hair of slack: the exact test in Place decides at the screen's edge.
+        const float slack = 1e-3f;
+        return b.MaxX > visible.MinX - slack && b.MinX < visible.MaxX + slack && b.MaxY > visible.MinY - slack && b.MinY < visible.MaxY + slack;
+    }
+
+    /// <summary>The world rectangle a sprite covers under matrix <paramref name="m"/> (turned sprites: the box around its corners).</summary>
+    static WorldRect WorldBounds(in Matrix3x2 m, Sprite sprite, bool flipX, bool flipY)
+    {
+        float ppu = sprite.PixelsPerUnit;
+        float w = sprite.Source.Width / ppu, h = sprite.Source.Height / ppu;
+        float px = sprite.Pivot.X / ppu, py = sprite.Pivot.Y / ppu;
+        // The picture in the object's own frame, flipped about its pivot when asked.
+        float x0 = flipX ? px - w : -px, y0 = flipY ? py - h : -py;
+        float x1 = x0 + w, y1 = y0 + h;
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x1, y1), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new WorldRect(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>Where a sprite lands on the virtual screen.</summary>
@@ -238,10 +303,10 @@ public static class RenderSystem
         var glowSource = new RectF(0, 0, glow.Width, glow.Height);
         for (int i = from; i < to; i++)
         {
-            var r = sprites[i];
+            if (renderers[i] is not SpriteRenderer r) continue;
             if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
             if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
-            if (!Place(r, sprite, view, out var p)) continue;
+            if (!MayBeVisible(r, sprite, view.Visible) || !Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);
             float size = MathF.Max(p.Destination.Width, p.Destination.Height) * (1.5f + 0.1f * MathF.Min(strength, 15f));
             var centre = p.Destination.Center;
@@ -290,16 +355,12 @@ public static class RenderSystem
 
     static void Prepare()
     {
-        if (removedSome)
-        {
-            sprites.RemoveAll(leftTheList);
-            removedSome = false;
-        }
+        PruneRemoved();
         if (!unsorted) return;
         int fallback = Math.Max(0, layers.IndexOf("Default"));
-        for (int i = 0; i < sprites.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = sprites[i];
+            var r = renderers[i];
             if (r.layerVersion == layersVersion) continue;
             int index = layers.IndexOf(r.SortingLayer);
             if (index < 0)
@@ -310,7 +371,7 @@ public static class RenderSystem
             r.layerIndex = index;
             r.layerVersion = layersVersion;
         }
-        sprites.Sort(byDrawOrder);
+        renderers.Sort(byDrawOrder);
         unsorted = false;
     }
 
@@ -330,7 +391,7 @@ public static class RenderSystem
 
     internal static void Reset()
     {
-        sprites.Clear();
+        renderers.Clear();
         layers.Clear();
         layers.AddRange(DefaultLayers);
         layersVersion++;

@@ -36,15 +36,42 @@ public static class TileArt
 
     static readonly Dictionary<Theme, SpriteSheet> sheets = [];
 
+    /// <summary>Whether <paramref name="kind"/> hangs from the top of its tile in <paramref name="theme"/> (icicles, a chain) rather than standing.</summary>
+    public static bool Hangs(Theme theme, TileKind kind) => kind switch
+    {
+        TileKind.SceneryA => Styles[theme].Scenery[0].Hangs,
+        TileKind.SceneryB => Styles[theme].Scenery[1].Hangs,
+        TileKind.SceneryC => Styles[theme].Scenery[2].Hangs,
+        _ => false,
+    };
+
+    /// <summary>
+    /// A tileset picture: <paramref name="pieces"/> side by side, <paramref name="columns"/> to a
+    /// row, no margin and no spacing (the layout the level editor reads).
+    /// </summary>
+    public static PixelImage Tileset(Theme theme, IReadOnlyList<TileKind> pieces, int columns)
+    {
+        var style = Styles[theme];
+        int rows = (pieces.Count + columns - 1) / columns;
+        var image = new PixelImage(columns * Size, rows * Size);
+        for (int i = 0; i < pieces.Count; i++)
+            image.Blit(Build(style, pieces[i]).ToImage(style.Palette, $"{theme} {pieces[i]}"), i % columns * Size, i / columns * Size);
+        return image;
+    }
+
     // ---------------------------------------------------------------------------------------
     // Keys shared by every theme's palette:
     //   K edge line     T t u cap light/mid/dark     E e d D fill light/mid/dark/deepest
     //   S s z feature light/mid/dark    G glow       W w v ledge light/mid/dark
     //   M m n spikes light/mid/dark     F L l j J liquid foam, light → deepest
+    //   O o accent light/dark (flowers, flames, cactus, pine, brass, embers)
 
     enum KillLook { Liquid, Void }
 
-    sealed record Style(Palette Palette, ArtGrid Fill, ArtGrid Cap, ArtGrid Feature, (int X, int Y)[] FeatureAt, KillLook Kill);
+    sealed record Style(Palette Palette, ArtGrid Fill, ArtGrid Cap, ArtGrid Feature, (int X, int Y)[] FeatureAt, KillLook Kill, Prop[] Scenery);
+
+    /// <summary>A piece of scenery: it stands on the bottom of its tile, or hangs from the top.</summary>
+    sealed record Prop(ArtGrid Art, bool Hangs = false, bool Outline = true);
 
     static Palette P(string keys, params string[] colours)
     {
@@ -54,7 +81,7 @@ public static class TileArt
         return p;
     }
 
-    const string Keys = "KTtuEedDSszGWwvMmnFLljJ";
+    const string Keys = "KTtuEedDSszGWwvMmnFLljJOo";
 
     static ArtGrid G(string text) => ArtGrid.Parse(text, "tile");
 
@@ -255,38 +282,245 @@ public static class TileArt
             }
     }
 
+    // Scenery: three pieces per theme, drawn in the theme's own keys. Each part is placed at the
+    // bottom centre of its tile (or the top centre when it hangs) and outlined.
+
+    static readonly Prop[] MeadowScenery =
+    [
+        new(G("""
+            ..F.F......L...
+            .FGF......LLl..
+            ..F.F......l...
+            ...u..F....u...
+            ...u.FGF...u...
+            ..tu..F...tu...
+            ...ut.u....u...
+            ...u..tu...ut..
+            """)),
+        new(G("""
+            .....TTTTT.....
+            ...TTtttttTT...
+            ..TtttTttttuT..
+            .TtttttttuttuT.
+            .ttTtttuttttut.
+            .tttttuutttTtu.
+            .utttutttttttu.
+            ..uuuuuuuuuuu..
+            """)),
+        new(G("""
+            ...OOOOOO...
+            .OOFOOOOFOO.
+            OOOOOOOFOOOo
+            oOOoooooOOoo
+            ....FFFe....
+            ....FFFe....
+            ....FFFe....
+            """)),
+    ];
+
+    static readonly Prop[] CavesScenery =
+    [
+        new(G("""
+            ......S........
+            .....SSs.......
+            .S...GSs...S...
+            SSs..GSs..SSs..
+            GSs.GSSsz.GSs..
+            GSszGSSszGSssz.
+            GSSsGSSszGSSsz.
+            """)),
+        new(G("""
+            ...G...
+            ..GOG..
+            .GOOoG.
+            .OOOoo.
+            ..Ooo..
+            .WWWwv.
+            ..wwv..
+            ..wwv..
+            ..wwv..
+            ..wwv..
+            ..vvv..
+            """)),
+        new(G("""
+            EEeeeeeeeeeeddd
+            .Eeeedd.Eeeedd.
+            ..Eed....Eed...
+            ..Ed......ed...
+            ...d......d....
+            ...d...........
+            """), Hangs: true),
+    ];
+
+    static readonly Prop[] DesertScenery =
+    [
+        new(G("""
+            .....OO.....
+            ....OOoo....
+            ....OOoo.OO.
+            .OO.OOoo.Oo.
+            .Oo.OOoo.Oo.
+            .OooOOooOOo.
+            ..ooOOoooo..
+            ....OOoo....
+            ....OOoo....
+            ....OOoo....
+            """)),
+        new(G("""
+            ..SSSs.Ssz..
+            .SSSSSsssszz
+            ..SsSsssszz.
+            ..SsSssssz..
+            ..SsSssssz..
+            ..SsSssssz..
+            ..SsSssssz..
+            .SSSSSsssszz
+            DDDDDDDDDDDD
+            """)),
+        new(G("""
+            ....MMMM....
+            ...MMMMMm...
+            ...MnMnMm...
+            ...MMMMMm...
+            ....MmMm....
+            .M.......M..
+            MMmmmmmmmMmm
+            .m.......m..
+            """)),
+    ];
+
+    static readonly Prop[] IceScenery =
+    [
+        new(G("""
+            FFFFFFFFFFFFFF
+            .LLF.FLl.LFLl.
+            .Ll..Ll..Ll.l.
+            .L...Ll...l...
+            .l....l.......
+            ......l.......
+            """), Hangs: true),
+        new(G("""
+            .....TTTT.....
+            ...TTTttttTT..
+            .TTtttttttttT.
+            TttttttttuuuuT
+            """)),
+        new(G("""
+            ......T......
+            .....TOo.....
+            ....TOOoo....
+            .....OOo.....
+            ...TTOOooT...
+            ...OOOOooo...
+            ..TOOOOoooo..
+            .OOOOOOooooo.
+            ......dd.....
+            ......dd.....
+            """)),
+    ];
+
+    static readonly Prop[] FortressScenery =
+    [
+        new(G("""
+            ..Mm..
+            .M..m.
+            ..Mm..
+            ..mn..
+            .M..n.
+            ..mn..
+            ..Mm..
+            .M..m.
+            ..Mm..
+            ..m...
+            ..mmm.
+            """), Hangs: true),
+        new(G("""
+            .OOOOOOOO.
+            .oooooooo.
+            ..MMMmmn..
+            ..MMmmmn..
+            ..MMmmmn..
+            OOMMmmmnOO
+            ooMMmmmnoo
+            DDDDDDDDDD
+            """)),
+        new(G("""
+            ..KKKK..
+            .KGGGGK.
+            .KGOOGK.
+            .KGGGGK.
+            ..KKKK..
+            ...Mm...
+            ...Mm...
+            ...Mm...
+            ...Mm...
+            ..MMmn..
+            .MMMmmn.
+            """)),
+    ];
+
+    static readonly Prop[] VolcanoScenery =
+    [
+        new(G("""
+            ....MM......
+            ...MmmM.M...
+            ....Mm.Mm...
+            .....m.m....
+            ....eEGGEe..
+            ..eEEsGGsEEe
+            .EEeesSSseeE
+            DDDDDDDDDDDD
+            """)),
+        new(G("""
+            ..WWWWWv..
+            .WwwwwwvvD
+            ..WwOwwv..
+            ..Wwwwov..
+            ..Wwwwwv..
+            WWWwwwwvvv
+            """)),
+        new(G("""
+            .....O.........
+            ....OOo....O...
+            .O..GOo...OOo..
+            OOo.GOo.O.GOo..
+            GOoGOOooOoGOoo.
+            DDDDDDDDDDDDDDD
+            """)),
+    ];
+
     static readonly Dictionary<Theme, Style> Styles = new()
     {
         [Theme.Meadow] = new(
             P(Keys, "#2a1c1c", "#9be86a", "#5fbd4c", "#3a8c42", "#b47a4c", "#93603e", "#6e4532", "#4e3026",
                 "#c4bdb2", "#8f8a86", "#5e5a5e", "#fff4a0", "#d9a866", "#a8743f", "#6e4a2c", "#e4e8f0", "#a4acbc", "#5c6276",
-                "#e8f8ff", "#5fc4f0", "#3290d6", "#2462b0", "#1c3c80"),
-            Earth(), DrippyCap, Stone, [(2, 8), (9, 2)], KillLook.Liquid),
+                "#e8f8ff", "#5fc4f0", "#3290d6", "#2462b0", "#1c3c80", "#e8504a", "#a82c36"),
+            Earth(), DrippyCap, Stone, [(2, 8), (9, 2)], KillLook.Liquid, MeadowScenery),
         [Theme.Caves] = new(
             P(Keys, "#141422", "#a3acc4", "#737c98", "#4e5672", "#5e6582", "#474d68", "#363b52", "#23263a",
                 "#c8fbff", "#6ee6f4", "#2c8ca8", "#b8fff8", "#8a6a4e", "#664c38", "#3e2e24", "#cfd4e0", "#8c94a8", "#50566a",
-                "#6a5a9a", "#2e2850", "#221e3c", "#181530", "#100e22"),
-            Blocks(8, [6, 15], [3, 11]), RockyCap, Crystal, [(2, 2), (9, 10)], KillLook.Void),
+                "#6a5a9a", "#2e2850", "#221e3c", "#181530", "#100e22", "#ffc84a", "#e0702a"),
+            Blocks(8, [6, 15], [3, 11]), RockyCap, Crystal, [(2, 2), (9, 10)], KillLook.Void, CavesScenery),
         [Theme.Desert] = new(
             P(Keys, "#3a2016", "#fbeab0", "#efcc7e", "#cc9e58", "#e2ae72", "#cc9058", "#a86e40", "#7c4c2c",
                 "#f4ecd8", "#d8ccb0", "#a49478", "#fff0b0", "#e6c48a", "#c29a5e", "#8e6a3c", "#f0e6d0", "#b8a88c", "#7a6a52",
-                "#5a3e5a", "#3a2638", "#2a1c2c", "#1e1420", "#140c16"),
-            DesertStrata, SmoothCap, Stone, [(10, 5)], KillLook.Void),
+                "#5a3e5a", "#3a2638", "#2a1c2c", "#1e1420", "#140c16", "#7cb84a", "#4a7a34"),
+            DesertStrata, SmoothCap, Stone, [(10, 5)], KillLook.Void, DesertScenery),
         [Theme.Ice] = new(
             P(Keys, "#1a2440", "#ffffff", "#e4f0fa", "#b4cce4", "#bfe8fa", "#94d0f0", "#6aaedc", "#4a84bc",
                 "#ffffff", "#d6f4ff", "#8cc8e8", "#ffffff", "#d8eef8", "#a8cce4", "#6c94bc", "#f4faff", "#b8d0e4", "#7896b4",
-                "#ffffff", "#9ad8f4", "#4aa0d8", "#2a6cb0", "#1a3c7a"),
-            Blocks(8, [7], [3, 12]), DrippyCap, Crystal, [(10, 1)], KillLook.Liquid),
+                "#ffffff", "#9ad8f4", "#4aa0d8", "#2a6cb0", "#1a3c7a", "#3c7a5a", "#24503e"),
+            Blocks(8, [7], [3, 12]), DrippyCap, Crystal, [(10, 1)], KillLook.Liquid, IceScenery),
         [Theme.SkyFortress] = new(
             P(Keys, "#1a1a26", "#eef2f8", "#b4bccc", "#7c8498", "#c2705c", "#a0584a", "#7c4238", "#4a2a2a",
                 "#fff8d0", "#d8c890", "#8a7a50", "#fff4c0", "#c8ccd8", "#8c92a4", "#585e70", "#eef2f8", "#aab2c4", "#666e84",
-                "#ffffff", "#c8d8f0", "#8ca4d0", "#5a72a8", "#3a4c80"),
-            Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], KillLook.Void),
+                "#ffffff", "#c8d8f0", "#8ca4d0", "#5a72a8", "#3a4c80", "#e8c040", "#a87a28"),
+            Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], KillLook.Void, FortressScenery),
         [Theme.Volcano] = new(
             P(Keys, "#120a0c", "#7c6a6a", "#544646", "#3a2e30", "#4e4044", "#3a2e32", "#2a2024", "#1a1216",
                 "#ffe27a", "#ff9a3a", "#c2401e", "#ffb040", "#6a5454", "#4a3a3a", "#2e2224", "#c8c0bc", "#8a807c", "#544c4c",
-                "#fff2a0", "#ffb23a", "#f0701e", "#c8401a", "#801e14"),
-            Basalt(), RockyCap, Crack, [(6, 9), (12, 3)], KillLook.Liquid),
+                "#fff2a0", "#ffb23a", "#f0701e", "#c8401a", "#801e14", "#ffd040", "#e0501a"),
+            Basalt(), RockyCap, Crack, [(6, 9), (12, 3)], KillLook.Liquid, VolcanoScenery),
     };
 
     // ---------------------------------------------------------------------------------------
@@ -368,6 +602,58 @@ public static class TileArt
         JJJJJJJJJJJJJJJJ
         """);
 
+    static readonly ArtGrid LiquidDeep = G("""
+        jjjjjjjjjjjjljjj
+        jjjjjjjjjjjjjjjj
+        JjjjJJjjjjJJjjjJ
+        JJJJJJJJjJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJjJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJjJ
+        JJJJJJJJJJJJJJJJ
+        JJjJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJjJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        jjjjjjjjjjjjjjjj
+        """);
+
+    static readonly ArtGrid VoidDeep = G("""
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJFJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJFJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JFJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJFJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJJJJJJ
+        JJJJJJJJJJJFJJJJ
+        JJJJJJJJJJJJJJJJ
+        """);
+
+    static readonly ArtGrid TuftShape = G("""
+        ....T....T.....
+        ..T.tT..Tt..T..
+        ..tTtt.TtuT.t..
+        .TttuttttutTtu.
+        """);
+
+    static readonly ArtGrid RockShape = G("""
+        ....SSs....
+        ..SSSsssz..
+        .SSssssszz.
+        SsssssszzzD
+        """);
+
     static ArtGrid Build(Style style, TileKind kind)
     {
         switch (kind)
@@ -386,8 +672,72 @@ public static class TileArt
             case TileKind.Ledge: return LedgeShape.Outlined('K');
             case TileKind.Spikes: return SpikeShape.Outlined('K');
             case TileKind.KillStrip: return style.Kill == KillLook.Liquid ? LiquidShape.Copy() : VoidShape.Copy();
+            case TileKind.TopSingle: return Overlay(Overlay(Capped(style), LeftEnd, 0), RightEnd, Size - RightEnd.Width);
+            case TileKind.WallLeft: return Sides(style.Fill.Copy(), left: true, right: false);
+            case TileKind.WallRight: return Sides(style.Fill.Copy(), left: false, right: true);
+            case TileKind.Pillar: return Sides(style.Fill.Copy(), left: true, right: true);
+            case TileKind.Underside: return Underside(style.Fill.Copy(), left: false, right: false);
+            case TileKind.UndersideLeft: return Underside(style.Fill.Copy(), left: true, right: false);
+            case TileKind.UndersideRight: return Underside(style.Fill.Copy(), left: false, right: true);
+            case TileKind.LedgeLeft: return LedgeEnds(left: true, right: false);
+            case TileKind.LedgeRight: return LedgeEnds(left: false, right: true);
+            case TileKind.LedgeSingle: return LedgeEnds(left: true, right: true);
+            case TileKind.KillDeep: return style.Kill == KillLook.Liquid ? LiquidDeep.Copy() : VoidDeep.Copy();
+            case TileKind.Tuft: return Placed(new Prop(TuftShape, Outline: false));
+            case TileKind.Rock: return Placed(new Prop(RockShape));
+            case TileKind.SceneryA: return Placed(style.Scenery[0]);
+            case TileKind.SceneryB: return Placed(style.Scenery[1]);
+            case TileKind.SceneryC: return Placed(style.Scenery[2]);
             default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
+    }
+
+    /// <summary>The exposed sides of ground: an edge line outside, a lit column on the left, a shaded one on the right.</summary>
+    static ArtGrid Sides(ArtGrid g, bool left, bool right)
+    {
+        for (int y = 0; y < Size; y++)
+        {
+            if (left) { g[0, y] = 'K'; g[1, y] = 'E'; }
+            if (right) { g[Size - 2, y] = 'd'; g[Size - 1, y] = 'K'; }
+        }
+        return g;
+    }
+
+    /// <summary>Ground with air below: a dark rim along the bottom, its open ends rounded.</summary>
+    static ArtGrid Underside(ArtGrid g, bool left, bool right)
+    {
+        Sides(g, left, right);
+        for (int x = 0; x < Size; x++) { g[x, Size - 2] = 'D'; g[x, Size - 1] = 'K'; }
+        if (left) { g[0, Size - 1] = ArtGrid.Clear; g[0, Size - 2] = 'K'; g[1, Size - 2] = 'D'; }
+        if (right) { g[Size - 1, Size - 1] = ArtGrid.Clear; g[Size - 1, Size - 2] = 'K'; g[Size - 2, Size - 2] = 'D'; }
+        return g;
+    }
+
+    /// <summary>The thin platform with a rounded end where it meets air.</summary>
+    static ArtGrid LedgeEnds(bool left, bool right)
+    {
+        var g = LedgeShape.Copy();
+        // The board stops a pixel short of the tile's edge, so its outline closes the end.
+        for (int y = 1; y <= 4; y++)
+        {
+            if (left) g[0, y] = ArtGrid.Clear;
+            if (right) g[Size - 1, y] = ArtGrid.Clear;
+        }
+        if (left) { g[1, 1] = ArtGrid.Clear; g[1, 4] = ArtGrid.Clear; g[1, 2] = 'W'; }
+        if (right) { g[Size - 2, 1] = ArtGrid.Clear; g[Size - 2, 4] = ArtGrid.Clear; g[Size - 2, 2] = 'v'; g[Size - 2, 3] = 'v'; }
+        return g.Outlined('K');
+    }
+
+    /// <summary>A piece of scenery on an empty tile: at the bottom centre (standing) or the top centre (hanging).</summary>
+    static ArtGrid Placed(Prop prop)
+    {
+        var g = new ArtGrid(Size, Size);
+        var art = prop.Art;
+        int x = (Size - art.Width) / 2;
+        // Standing pieces keep a clear row above them for the outline; their feet touch the tile's bottom.
+        int y = prop.Hangs ? 0 : Size - art.Height;
+        g.Stamp(art, x, y);
+        return prop.Outline ? g.Outlined('K') : g;
     }
 
     /// <summary>The fill with the theme's cap over its top rows ('.' in the cap is air, '_' keeps the fill).</summary>

@@ -28,6 +28,10 @@ public sealed class RoutePlayer : Behaviour
     int next;
     double startTime;
 
+    // The character the route watches: looked up by tag only when the one held is gone or was
+    // switched off (a change of form activates another character object).
+    SceneObject? character;
+
     /// <summary>The virtual device all routes press, installed on first use.</summary>
     public static VirtualInput Device
     {
@@ -46,8 +50,8 @@ public sealed class RoutePlayer : Behaviour
 
     protected override void OnUpdate()
     {
-        float t = (float)(Clock.Now - startTime);
-        while (next < steps.Count && t + 1e-4f >= steps[next].At && Reached(steps[next].FromX))
+        double t = Clock.Now - startTime;
+        while (next < steps.Count && t + 1e-4 >= steps[next].At && Reached(steps[next].FromX))
         {
             var s = steps[next++];
             if (Input.TryGetAxisBinding(s.Binding, out _)) Device.HoldAxis(s.Binding, s.Value);
@@ -56,11 +60,11 @@ public sealed class RoutePlayer : Behaviour
         }
     }
 
-    static bool Reached(float? x)
+    bool Reached(float? x)
     {
         if (x is not { } wanted) return true;
-        var player = World.FindWithTag("Player");
-        return player is not null && player.Transform.Position.X >= wanted;
+        if (character is not { ActiveInHierarchy: true }) character = World.FindWithTag("Player");
+        return character is not null && character.Transform.Position.X >= wanted;
     }
 
     protected override void OnDestroy() => device?.ReleaseAll();

@@ -11,6 +11,10 @@ namespace Scrollbound.Game;
 /// with three short rays, then decides crouching, running and jumping; every rendered frame it
 /// shoots. It never moves the object itself: horizontal speed is assigned to the body, vertical
 /// motion comes from impulses, gravity and the fall clamp.
+/// <para>One-way platforms: the ground probes count one only when the feet (the bottom of the
+/// body's box) stood above its top at the start of the step, so passing up through one finds no
+/// ground inside it; the head probe never sees one, so the character is not kept crouched or
+/// held down under a platform it is jumping through.</para>
 /// </summary>
 /// <remarks>
 /// Timing hazard: the jump hold and the grace time are deadlines on the game clock checked with
@@ -128,8 +132,9 @@ public sealed class PlayerMovement : Behaviour
         isOnGround = false;
         isHeadBlocked = false;
 
-        var leftCheck = Raycast(new Vector2(0.15f - footOffset, 0f), -Vector2.UnitY, groundDistance);
-        var rightCheck = Raycast(new Vector2(footOffset - 0.15f, 0f), -Vector2.UnitY, groundDistance);
+        var feet = Feet();
+        var leftCheck = Raycast(new Vector2(0.15f - footOffset, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
+        var rightCheck = Raycast(new Vector2(footOffset - 0.15f, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
         if (leftCheck.Hit || rightCheck.Hit)
         {
             isOnGround = true;
@@ -141,7 +146,7 @@ public sealed class PlayerMovement : Behaviour
         }
 
         float height = bodyCollider?.Size.Y ?? 0f;
-        var headCheck = Raycast(new Vector2(0f, height * 0.62f), Vector2.UnitY, headClearance);
+        var headCheck = Raycast(new Vector2(0f, height * 0.62f), Vector2.UnitY, headClearance, groundLayer, Footing.None);
         if (headCheck.Hit) isHeadBlocked = true;
     }
 
@@ -245,15 +250,31 @@ public sealed class PlayerMovement : Behaviour
         GameManager.spindhits();
     }
 
+    /// <summary>Where the body's box ends below (a crouch lifts it above the pivot) and how fast it rises: what a one-way platform is judged by.</summary>
+    Footing Feet()
+    {
+        float bottom = bodyCollider is null ? 0f : bodyCollider.Offset.Y - MathF.Abs(bodyCollider.Size.Y) * 0.5f;
+        return new Footing(Transform.Position.Y + bottom, rigidBody?.Velocity.Y ?? 0f);
+    }
+
     /// <summary>A probe against <see cref="groundLayer"/> from the pivot plus <paramref name="offset"/>.</summary>
     public RaycastHit Raycast(Vector2 offset, Vector2 rayDirection, float length) =>
         Raycast(offset, rayDirection, length, groundLayer);
 
     /// <summary>A probe against <paramref name="mask"/>; drawn in the development view when asked.</summary>
-    public RaycastHit Raycast(Vector2 offset, Vector2 rayDirection, float length, int mask)
+    public RaycastHit Raycast(Vector2 offset, Vector2 rayDirection, float length, int mask) =>
+        Probe(offset, rayDirection, length, mask, null);
+
+    /// <summary>A probe that sees one-way platforms only as <paramref name="footing"/> would stand on them.</summary>
+    public RaycastHit Raycast(Vector2 offset, Vector2 rayDirection, float length, int mask, Footing footing) =>
+        Probe(offset, rayDirection, length, mask, footing);
+
+    RaycastHit Probe(Vector2 offset, Vector2 rayDirection, float length, int mask, Footing? footing)
     {
         var origin = Transform.Position + offset;
-        var hit = PhysicsWorld.Raycast(origin, rayDirection, length, mask);
+        var hit = footing is { } f
+            ? PhysicsWorld.Raycast(origin, rayDirection, length, mask, f)
+            : PhysicsWorld.Raycast(origin, rayDirection, length, mask);
         if (drawDebugRaycasts) DebugDraw.Ray(origin, origin + rayDirection * length, hit.Hit);
         return hit;
     }

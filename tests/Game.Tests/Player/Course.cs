@@ -75,12 +75,15 @@ internal sealed class Course
     public StepRecord LastStep => Watch.Steps[^1];
 
     readonly Vector2? start;
+    readonly bool fromTiles;
 
-    public Course(string map, int groundRow, float frameTime = 0.02f, Vector2? start = null)
+    /// <param name="fromTiles">Builds the ground as a level does, through <see cref="TileLayers"/> ('=' a one-way ledge), instead of the text map's own builder.</param>
+    public Course(string map, int groundRow, float frameTime = 0.02f, Vector2? start = null, bool fromTiles = false)
     {
         GameSetup.ConfigureEngine();
         Map = new CharMap(map, groundRow);
         this.start = start;
+        this.fromTiles = fromTiles;
         Host = new HeadlessHost(frameTime);
         Keys = Input.AddDevice(new VirtualInput());
         Scenes.AddExtra(SceneName, _ => BuildScene());
@@ -99,7 +102,8 @@ internal sealed class Course
     void BuildScene()
     {
         var before = new SceneObject("watch (before)").AddComponent<StepWatch>();
-        Map.Build(Theme.Meadow, "course");
+        if (fromTiles) TileText.Build(map: Map, parent: new SceneObject("course"));
+        else Map.Build(Theme.Meadow, "course");
         Character = CharacterPrefab.Build(Form.Fire, start ?? Map.PlayerStart);
         Movement = Character.GetComponent<PlayerMovement>()!;
         PlayerInput = Character.GetComponent<PlayerInput>()!;

@@ -20,7 +20,8 @@ public sealed class FocusPause : Behaviour
         bool focus = App.HasFocus;
         if (focus == hadFocus) return;
         hadFocus = focus;
-        if (!focus && Settings.Current.Options.PauseWhenUnfocused) PauseLevel();
+        // The autoplayer plays on by itself: a pause would only stop its route.
+        if (!focus && Settings.Current.Options.PauseWhenUnfocused && !RoutePlayer.On) PauseLevel();
     }
 
     /// <summary>Opens the pause menu of the level being played, unless it is open or a result panel is.</summary>

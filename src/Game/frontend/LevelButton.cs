@@ -60,7 +60,7 @@ public sealed class LevelButton : Button
         string n = level.ToString(CultureInfo.CurrentCulture);
         if (!open)
             return level <= 1 ? $"Level {n}"
-                : $"Level {n} is locked: win level {(level - 1).ToString(CultureInfo.CurrentCulture)}, or skip a level for 2000 gems";
+                : $"Level {n} is locked: win level {(level - 1).ToString(CultureInfo.CurrentCulture)}, or skip a level for {mainmenu.SkipPrice.ToString(CultureInfo.CurrentCulture)} gems";
         if (unavailable is not null) return unavailable;
         if (record is not { Finished: true } r) return $"Level {n} · not played yet · Enter to play";
         string best = r.BestSeconds is { } s ? " · best " + LevelRecords.TimeText(s) : "";

@@ -36,7 +36,7 @@ public sealed class pausemenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (BehindResultPanel) return;
+        if (BehindResultPanel || optionsmenu.Blocking) return;
         if (Input.GetKeyDown(Key.Escape) && open == this && MenuShowing)
         {
             Back();
@@ -121,6 +121,9 @@ public sealed class pausemenu : Behaviour
     }
 
     public void Quitgame() => App.Quit();
+
+    /// <summary>Opens the options screen over the pause panel; Escape there comes back here.</summary>
+    public void openoptions() => optionsmenu.Open();
 
     /// <summary>Shows the skin shop page; its refusal messages from an earlier visit are gone.</summary>
     public void openshop()

@@ -75,14 +75,14 @@ public static class GameSetup
     {
         Input.DefineAxis("Horizontal", new AxisBinding
         {
-            NegativeKeys = [Key.A, Key.Left],
-            PositiveKeys = [Key.D, Key.Right],
+            NegativeKeys = KeyBindings.DefaultKeys(KeyBindings.Left),
+            PositiveKeys = KeyBindings.DefaultKeys(KeyBindings.Right),
             NegativePadButtons = [PadButton.DPadLeft],
             PositivePadButtons = [PadButton.DPadRight],
             Stick = PadAxis.LeftX,
         });
-        Input.DefineButton("Jump", [Key.Space, Key.W, Key.Up], [PadButton.South]);
-        Input.DefineButton("Crouch", [Key.S, Key.Down], [PadButton.DPadDown]);
-        Input.DefineButton("Fire1", [Key.J, Key.K, Key.LeftControl], [PadButton.West]);
+        Input.DefineButton("Jump", KeyBindings.DefaultKeys(KeyBindings.Jump), [PadButton.South]);
+        Input.DefineButton("Crouch", KeyBindings.DefaultKeys(KeyBindings.Crouch), [PadButton.DPadDown]);
+        Input.DefineButton("Fire1", KeyBindings.DefaultKeys(KeyBindings.Fire), [PadButton.West]);
     }
 }

@@ -16,15 +16,21 @@ internal static partial class Commands
         using (folder)
         {
             App.IsMobilePlatform = options.Touch;
+            var chosen = GameStartup.LoadSettings().Options;
             try
             {
                 using var host = Startup.OpenWindow(new WindowOptions
                 {
-                    Fullscreen = options.Fullscreen,
+                    Fullscreen = options.Fullscreen || chosen.Fullscreen,
                     VSync = !options.NoVsync,
                     FixedFrameTime = options.Autoplay ? 1f / 60f : null,
                 });
-                Startup.StartGame(host);
+                host.Scale = chosen.WindowScale;
+                // The start-up scene does the start-up work itself, around its title card; a scene
+                // chosen by name gets it done here first.
+                if (Scenes.IndexOf(scene) == BuildOrder.StartupIndex) Startup.InstallServices(host);
+                else Startup.StartGame(host);
+                if (options.Level is { } level) StartupScene.GoToLevelAfterwards(level);
                 if (!Scenes.LoadNow(scene)) return 1;
                 host.Run();
                 return 0;
@@ -39,9 +45,14 @@ internal static partial class Commands
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
 
-
+    /// <summary>
+    /// The scene to open: <c>--scene</c> by name; <c>--level N</c> and no choice open the start-up
+    /// scene (which goes on to level N, or to the menu). A level that cannot be loaded is refused
+    /// here with its reason, before any window opens.
+    /// </summary>
     static bool ChooseScene(PlayOptions options, out string scene)
     {
+        scene = StartupScene.Name;
         if (options.Scene is { } named)
         {
             scene = named;
@@ -49,15 +60,15 @@ internal static partial class Commands
             Console.Error.WriteLine($"scrollbound play: --scene: there is no scene '{named}'.");
             return false;
         }
-        if (options.Level is { } level)
+        if (options.Level is not { } level) return true;
+        if (level < 1 || level > BuildOrder.LevelCount)
         {
-            scene = $"level{level}";
-            if (level >= 1 && Scenes.Exists(scene)) return true;
-            Console.Error.WriteLine($"scrollbound play: --level: there is no level {level}.");
+            Console.Error.WriteLine($"scrollbound play: --level {level}: give a level from 1 to {BuildOrder.LevelCount}.");
             return false;
         }
-        scene = Scenes.NameAt(0) ?? SceneCatalog.Fallback;
-        return true;
+        if (Scenes.CanLoad(BuildOrder.LevelName(level), out var reason)) return true;
+        Console.Error.WriteLine($"scrollbound play: --level {level}: {reason}");
+        return false;
     }
 }
 

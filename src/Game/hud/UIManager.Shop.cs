@@ -18,6 +18,9 @@ public sealed partial class UIManager
     /// <summary>The stock a purchase refills to; a purchase needs a stock below it.</summary>
     public const float FullStock = 30f;
 
+    /// <summary>One of the shop's refusals ("not enough gems", "shots still full") is showing.</summary>
+    public bool ShopMessageShowing => notenughgems is { IsAlive: true, Enabled: true } || hitsfull is { IsAlive: true, Enabled: true };
+
     public void buyblue() => Buy(Form.Water, paid: true);
     public void buyyellow() => Buy(Form.Electro, paid: true);
     public void buyporpl() => Buy(Form.Energy, paid: true);

@@ -33,6 +33,9 @@ public sealed class Settings
     /// <summary>The outside services: ads, consent, the connectivity check, links, reminders.</summary>
     public ServiceSettings Services { get; set; } = new();
 
+    /// <summary>The options screen: keys, volumes, the window, the focus pause, assists.</summary>
+    public OptionSettings Options { get; set => field = (value ?? new()).Normalised(); } = new();
+
     /// <summary>The addresses of the main menu's six links.</summary>
     public LinkSettings Links { get; set => field = (value ?? new()).Normalised(); } = new();
 

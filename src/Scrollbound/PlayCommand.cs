@@ -10,6 +10,8 @@ internal static partial class Commands
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!ChooseScene(options, out var scene)) return 2;
+        // A broken level with nothing to return to: say why and stop before a window opens.
+        if (!Scenes.CanLoad(scene, out var refused)) return Refused("play", refused);
         if (!RunFolder.TryOpen(options.DataDir, scene, "play", out var folder)) return 2;
         using (folder)
         {
@@ -36,6 +38,13 @@ internal static partial class Commands
     }
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
+
+    /// <summary>A scene that cannot be loaded (its map is broken): the reason in one line, exit code 1.</summary>
+    public static int Refused(string command, string? reason)
+    {
+        Console.Error.WriteLine($"scrollbound {command}: {reason}");
+        return 1;
+    }
 
 
     static bool ChooseScene(PlayOptions options, out string scene)

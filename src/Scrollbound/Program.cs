@@ -37,8 +37,15 @@ public static class Program
         check.Options.Add(checkJson);
         check.Options.Add(checkFile);
         check.SetAction(r => LevelsCommand.Run(new LevelsCheckOptions(r.GetValue(checkLevel), r.GetValue(checkJson), r.GetValue(checkFile) ?? [])));
+        var compareFirst = new Argument<string>("first") { Description = "A map (.tmj)." };
+        var compareSecond = new Argument<string>("second") { Description = "Another map (.tmj), for example the editor's re-export of the first." };
+        var compare = new Command("compare", "Build two maps and compare the levels: objects, fields and tiles.") { Hidden = true };
+        compare.Arguments.Add(compareFirst);
+        compare.Arguments.Add(compareSecond);
+        compare.SetAction(r => LevelsCompareCommand.Run(r.GetValue(compareFirst)!, r.GetValue(compareSecond)!));
         var levels = new Command("levels", "Level tools.");
         levels.Subcommands.Add(check);
+        levels.Subcommands.Add(compare);
         root.Subcommands.Add(levels);
 
         var shotScene = new Option<string>("--scene") { Description = "Scene to run.", Required = true };

@@ -37,6 +37,7 @@ internal static class ShotCommand
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         App.IsMobilePlatform = options.Touch;
         if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'.", 2);
+        if (!Scenes.CanLoad(options.Scene, out var refused)) return Commands.Refused("shot", refused);
         if (!RunFolder.TryOpen(options.DataDir, options.Scene, "shot", out var folder)) return 2;
         using (folder)
         {

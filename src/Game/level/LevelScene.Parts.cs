@@ -215,7 +215,8 @@ public sealed class RefusalNotice : Behaviour
         var canvas = UIBuild.Canvas("Refused load", CanvasOrder);
         var text = Signs.WrapLines(PixelFont.Default, reason, MaxWidth);
         var (_, h) = PixelFont.Default.Measure(text);
-        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, 4), new Vector2(MaxWidth + 8, h + 8));
+        // Below the HUD's top row, so the counters stay readable.
+        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, 28), new Vector2(MaxWidth + 8, h + 8));
         panel.Color = new Rgba(40, 10, 16, 220);
         var label = UIBuild.Label(panel.Object, "reason", text, Anchors.Center, Vector2.Zero, new Vector2(MaxWidth, h), TextAlign.Center, 1, shadow: true);
         label.Color = Rgba.Hex("#ffb0a0");

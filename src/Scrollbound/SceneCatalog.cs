@@ -13,9 +13,13 @@ internal static class SceneCatalog
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
         LevelScene.RegisterScenes();
         RefusalNotice.Listen();
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
+        ServicePreviews.Register();
+        Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
     }
 }

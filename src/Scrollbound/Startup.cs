@@ -34,11 +34,10 @@ internal static class Startup
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
         GameClock.Provider = TimeProvider.System;
-        App.LinkOpener = new DesktopLinkOpener();
-        GameServices.Ads = new DesktopAds();
-        GameServices.Review = new DesktopReview();
-        GameServices.Notifications = new DesktopNotifications();
+        var settings = Settings.Load();
+        DesktopServices.Install(settings);
         var started = GameStartup.Run();
+        DesktopServices.Started(host, settings.Services);
         host.Closing += SaveStore.SaveToDisk;
         return started;
     }

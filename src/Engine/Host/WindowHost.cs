@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Scrollbound.Engine.Rendering;
 
@@ -54,6 +56,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        unsafe { Raylib.SetTraceLogCallback(&TraceToLog); }
         var flags = ConfigFlags.ResizableWindow;
         if (this.options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -180,6 +183,14 @@ public sealed class WindowHost : IHost, IDisposable
         Backend.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Raylib's own lines go to the log file (errors also to the console), never straight to standard output.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void TraceToLog(int level, sbyte* format, sbyte* arguments)
+    {
+        string text = "raylib: " + Log.FormatNative(format, arguments);
+        Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, text);
     }
 
     static void Notify(Action? handlers, string what)

@@ -97,6 +97,21 @@ public static class RenderSystem
         removedSome = true;
     }
 
+    /// <summary>Renderers in the draw list, switched-off ones not yet pruned included.</summary>
+    internal static int ListedCount => renderers.Count;
+
+    /// <summary>
+    /// Drops the renderers switched off or destroyed since the last prune. The frame loop calls it
+    /// at the end of every frame, drawn or not: headless runs (tests, level checks, benchmarks)
+    /// never draw, and every replay would otherwise keep its destroyed scene alive through here.
+    /// </summary>
+    internal static void PruneRemoved()
+    {
+        if (!removedSome) return;
+        renderers.RemoveAll(leftTheList);
+        removedSome = false;
+    }
+
     /// <summary>Draws the whole frame: world, lights, user interface, overlay.</summary>
     public static void Render(IDrawBackend backend)
     {
@@ -291,7 +306,7 @@ public static class RenderSystem
             if (renderers[i] is not SpriteRenderer r) continue;
             if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
             if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
-            if (!Place(r, sprite, view, out var p)) continue;
+            if (!MayBeVisible(r, sprite, view.Visible) || !Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);
             float size = MathF.Max(p.Destination.Width, p.Destination.Height) * (1.5f + 0.1f * MathF.Min(strength, 15f));
             var centre = p.Destination.Center;
@@ -340,11 +355,7 @@ public static class RenderSystem
 
     static void Prepare()
     {
-        if (removedSome)
-        {
-            renderers.RemoveAll(leftTheList);
-            removedSome = false;
-        }
+        PruneRemoved();
         if (!unsorted) return;
         int fallback = Math.Max(0, layers.IndexOf("Default"));
         for (int i = 0; i < renderers.Count; i++)

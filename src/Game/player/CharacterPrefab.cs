@@ -80,6 +80,7 @@ public static class CharacterPrefab
         sensorBox.Size = ColliderSize;
         sensorBox.Offset = new Vector2(0, ColliderSize.Y / 2);
         sensorBox.IsTrigger = true;
+        sensor.AddComponent<SensorFollowsBody>();
 
         root.AddComponent<PlayerInput>();
         var movement = root.AddComponent<PlayerMovement>();

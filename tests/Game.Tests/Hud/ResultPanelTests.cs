@@ -70,6 +70,73 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal("14", Hud.faillives!.Text);
     }
 
+    /// <summary>Deals its hits to the active form inside one physics step, as a volley of shots would.</summary>
+    sealed class Volley : Behaviour
+    {
+        public PlayerHealth? target;
+        public int[] hits = [];
+        public bool touchTrap;
+
+        protected override void OnFixedStep()
+        {
+            if (target is null) return;
+            foreach (int damage in hits) target.TakeDamage(damage);
+            if (touchTrap)
+            {
+                var spike = new SceneObject("spike") { Layer = GameSetup.TrapsLayer };
+                spike.Transform.Position = target.Transform.Position + new System.Numerics.Vector2(0, 0.5f);
+                var box = spike.AddComponent<Engine.Physics.BoxCollider>();
+                box.Size = new System.Numerics.Vector2(0.6f, 0.6f);
+                box.IsTrigger = true;
+            }
+            target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 100 }, false, 0)]      // one death, for comparison
+    [InlineData(new[] { 100, 100 }, false, -100)]
+    [InlineData(new[] { 200, 200, 200 }, false, -500)]
+    [InlineData(new[] { 100 }, true, 0)]       // a shot and a spike in the same step
+    [InlineData(new[] { 50, 50, 7 }, false, -7)] // health goes on falling after death
+    public void Lethal_hits_in_one_step_take_one_life_one_save_one_ad_and_one_failure_panel(int[] hits, bool trap, int health)
+    {
+        Make<admaneger>("ads");
+        StartLevel();
+        RunFor(0.5);
+        Calls.Clear();
+        var fire = Fire.GetComponent<PlayerHealth>()!;
+        var volley = Make<Volley>("volley");
+        volley.target = fire;
+        volley.hits = hits;
+        volley.touchTrap = trap;
+        int panels = 0;
+        Hud.levelfaild!.AddComponent<OpenCounter>().Opened = () => panels++;
+
+        RunFor(0.2);
+        int pending = NamedCalls.Count;
+        bool panelDue = NamedCalls.IsPending(Hud, nameof(UIManager.Displayfaild1));
+        Assert.Single(World.FindAll<DeathBurst>(includeInactive: true));
+        RunFor(1.2);
+
+        Assert.Equal(14, GameManager.numberOfDeaths);
+        Assert.Equal(health, fire.health);
+        Assert.False(fire.Living);
+        // One death's calls: the refill clock's first save, the death's save, its advertisement.
+        Assert.Equal(["save", "save", "ads.Show(death)", "ads.Load(death,plain)"], Calls);
+        Assert.True(On(Hud.levelfaild));
+        Assert.Equal(1, panels);
+        Assert.True(panelDue);
+        Assert.True(pending == 1, $"{pending} calls by name pending after the death, one failure panel expected");
+    }
+
+    /// <summary>Counts the times its object's panel is asked to open (each call of the panel's opening).</summary>
+    sealed class OpenCounter : Behaviour
+    {
+        public Action? Opened;
+        protected override void OnEnable() => Opened?.Invoke();
+    }
+
     [Fact]
     public void A_replay_is_refused_at_zero_lives_and_the_no_lives_panel_takes_the_focus()
     {

@@ -17,6 +17,7 @@ public sealed class LevelMapTests : GameTest
         GameSetup.ConfigureEngine();
         OpenStore();
         RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
     }
 
     static string Axe(string props, string cls = "Tuned") => $"{StartPoint},{WinPoint},{Point(5, cls, 5, 1, "axe-2", props)}";
@@ -33,8 +34,16 @@ public sealed class LevelMapTests : GameTest
             "t.tmj: object 5 'axe-2': Tuned.count is an int; the map gives the float 2.5" },
         { "an interval of 0", Map(Axe(Prop("interval", "float", "0"))),
             "t.tmj: object 5 'axe-2': Tuned.interval = 0: must be above 0" },
-        { "an axe at 0°", Map(Axe(Prop("halfArc", "int", "0"))),
+        { "a field that must not be 0", Map(Axe(Prop("halfArc", "int", "0"))),
             "t.tmj: object 5 'axe-2': Tuned.halfArc = 0: must not be 0" },
+        { "an axe at 0° (a rule of its prefab)", Map($"{StartPoint},{WinPoint},{Point(5, "Axe", 5, 1, "axe-2")}"),
+            "t.tmj: object 5 'axe-2': class Axe: a blade at 0° hangs still; turn it to the angle its swing starts from" },
+        { "a swinging axe hung at 0°", Map($"{StartPoint},{WinPoint},{Point(5, "SwingAxe", 5, 3, "axe-2")}"),
+            "t.tmj: object 5 'axe-2': class SwingAxe: a blade at 0° hangs still; turn it to the angle its swing starts from" },
+        { "a spawner's interval of 0", Map($"{StartPoint},{WinPoint},{Point(5, "Spawner", 5, 5, "chute", Prop("startTimeBtwSpawns", "float", "0"))}"),
+            "t.tmj: object 5 'chute': Spawner.startTimeBtwSpawns = 0: must be above 0" },
+        { "a spawner with no templates", Map($"{StartPoint},{WinPoint},{Point(5, "Spawner", 5, 5, "chute", Prop("obstacleTemplate", "string", "\"\""))}"),
+            "t.tmj: object 5 'chute': Spawner.obstacleTemplate = empty: must not be empty" },
         { "a chance above 1", Map(Axe(Prop("chance", "float", "1.5"))),
             "t.tmj: object 5 'axe-2': Tuned.chance = 1.5: must be from 0 to 1" },
         { "an empty template list", Map(Axe(Prop("templates", "string", "\"\""), "Hook")),

@@ -70,6 +70,8 @@ internal static class TestMaps
             obj.AddComponent<TunedToo>();
             return obj;
         });
+        Prefabs.Register("Axe", () => new SceneObject("Axe"));
+        Prefabs.AddRule("Axe", p => p.Rotation == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
         Prefabs.Register("Hook", () =>
         {
             var obj = new SceneObject("Hook");

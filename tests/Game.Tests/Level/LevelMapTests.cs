@@ -165,6 +165,26 @@ public sealed class LevelMapTests : GameTest
     }
 
     [Fact]
+    public void A_text_object_becomes_a_sign_with_its_words_in_its_box()
+    {
+        const string sign = """{"id":9,"name":"hint","x":64,"y":16,"width":96,"height":32,"text":{"text":"Hold jump to go higher","wrap":true,"color":"#ffffffff","halign":"center"}}""";
+        var path = Write(DataFolder, "t.tmj", Map($"{StartPoint},{WinPoint},{sign}"));
+        Scenes.AddExtra("t", _ => LevelScene.Build(path), () => LevelScene.Check(path));
+        Assert.True(Scenes.LoadNow("t"));
+
+        var hint = World.FindByName("hint")!;
+        // The box spans x 4 to 10 and y 3 to 5 in the world; the sign stands on its bottom centre.
+        Assert.Equal(new Vector2(7, 3), hint.Transform.Position);
+        var picture = hint.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((96, 32), (picture.Source.Width, picture.Source.Height));
+        var image = picture.Texture.Image;
+        int lit = image.Pixels.Count(p => p.A > 0 && p.R == 255);
+        Assert.InRange(lit, 40, 96 * 32 / 2);
+        // Wrapped to the box: "Hold jump to go higher" is wider than 96 pixels on one line.
+        Assert.Contains(image.Pixels.Skip(96 * 12).Take(96 * 8), p => p.A > 0);
+    }
+
+    [Fact]
     public void A_level_has_everything_every_level_has()
     {
         string objects = $"{StartPoint},{WinPoint},{Point(5, "Orb", 6, 1)},{Point(6, "Door", 14, 1)},{Point(7, "startsavepoint", 8, 1)},{Point(8, "savepoint", 9, 1)}";

@@ -11,6 +11,10 @@ internal static partial class Commands
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!ChooseScene(options, out var scene)) return 2;
+        // A broken level with nothing to return to: say why and stop before a window opens.
+        if (!Scenes.CanLoad(scene, out var refused)) return Refused("play", refused);
+        if (options.Level is { } wanted && !Scenes.CanLoad(BuildOrder.LevelName(wanted), out refused))
+            return Refused("play", $"--level {wanted}: {refused}");
         int opened = RunFolder.Open(options.DataDir, scene, "play", out var folder);
         if (opened != 0) return opened;
         using (folder)
@@ -45,10 +49,17 @@ internal static partial class Commands
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
 
+    /// <summary>A scene that cannot be loaded (its map is broken): the reason in one line, exit code 1.</summary>
+    public static int Refused(string command, string? reason)
+    {
+        Console.Error.WriteLine($"scrollbound {command}: {reason}");
+        return 1;
+    }
+
     /// <summary>
     /// The scene to open: <c>--scene</c> by name; <c>--level N</c> and no choice open the start-up
-    /// scene (which goes on to level N, or to the menu). A level that cannot be loaded is refused
-    /// here with its reason, before any window opens.
+    /// scene (which goes on to level N, or to the menu). False after a one-line message for a bad
+    /// argument (exit 2); a level that cannot be loaded is refused afterwards (exit 1).
     /// </summary>
     static bool ChooseScene(PlayOptions options, out string scene)
     {
@@ -66,9 +77,7 @@ internal static partial class Commands
             Console.Error.WriteLine($"scrollbound play: --level {level}: give a level from 1 to {BuildOrder.LevelCount}.");
             return false;
         }
-        if (Scenes.CanLoad(BuildOrder.LevelName(level), out var reason)) return true;
-        Console.Error.WriteLine($"scrollbound play: --level {level}: {reason}");
-        return false;
+        return true;
     }
 }
 

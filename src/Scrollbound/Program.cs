@@ -62,12 +62,21 @@ public static class Program
 
         var checkLevel = LevelOption("--level", "Check only this level.");
         var checkJson = new Option<bool>("--json") { Description = "Print the results as JSON." };
+        var checkFile = new Option<string[]>("--file") { Description = "Also check this map file (.tmj); may be given more than once." };
         var check = new Command("check", "Play every level headless along its route; fails unless each is won with every scroll in time.");
         check.Options.Add(checkLevel);
         check.Options.Add(checkJson);
-        check.SetAction(r => Commands.NotBuiltYet("levels check"));
+        check.Options.Add(checkFile);
+        check.SetAction(r => LevelsCommand.Run(new LevelsCheckOptions(r.GetValue(checkLevel), r.GetValue(checkJson), r.GetValue(checkFile) ?? [])));
+        var compareFirst = new Argument<string>("first") { Description = "A map (.tmj)." };
+        var compareSecond = new Argument<string>("second") { Description = "Another map (.tmj), for example the editor's re-export of the first." };
+        var compare = new Command("compare", "Build two maps and compare the levels: objects, fields and tiles.") { Hidden = true };
+        compare.Arguments.Add(compareFirst);
+        compare.Arguments.Add(compareSecond);
+        compare.SetAction(r => LevelsCompareCommand.Run(r.GetValue(compareFirst)!, r.GetValue(compareSecond)!));
         var levels = new Command("levels", "Level tools.");
         levels.Subcommands.Add(check);
+        levels.Subcommands.Add(compare);
         root.Subcommands.Add(levels);
 
         var shotScene = TextOption("--scene", "a scene name", "Scene to run.");
@@ -103,7 +112,7 @@ public static class Program
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as JSON." };
         var bench = new Command("bench", "Measure frame times of a level played by its route.");
         foreach (var o in new Option[] { benchLevel, benchSeconds, benchJson }) bench.Options.Add(o);
-        bench.SetAction(r => Commands.NotBuiltYet("bench"));
+        bench.SetAction(r => BenchCommand.Run(new BenchOptions(r.GetValue(benchLevel), r.GetValue(benchSeconds), r.GetValue(benchJson))));
         root.Subcommands.Add(bench);
 
         var show = new Command("show", "Print every saved key with its value.");
@@ -169,13 +178,3 @@ public static class Program
 public sealed record PlayOptions(int? Level, string? Scene, string? DataDir, bool Touch, bool Autoplay, bool Fullscreen, bool NoVsync);
 
 public sealed record ShotOptions(string Scene, float Seconds, string Out, bool Autoplay, string? DataDir, int Scale = 2, bool Touch = false);
-
-internal static partial class Commands
-{
-    /// <summary>The answer of a command whose work has not landed yet.</summary>
-    public static int NotBuiltYet(string command)
-    {
-        Console.Error.WriteLine($"scrollbound {command}: not built yet");
-        return 1;
-    }
-}

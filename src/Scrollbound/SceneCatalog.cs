@@ -15,7 +15,8 @@ internal static class SceneCatalog
         LevelObjects.RegisterPrefabs();
         HazardObjects.RegisterPrefabs();
         CombatObjects.RegisterPrefabs();
-        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
+        LevelScene.RegisterScenes();
+        RefusalNotice.Listen();
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
         Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);

@@ -28,6 +28,7 @@ internal static class ShotCommand
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         App.IsMobilePlatform = options.Touch;
         if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'", Program.BadArgument);
+        if (!Scenes.CanLoad(options.Scene, out var refused)) return Commands.Refused("shot", refused);
         int opened = RunFolder.Open(options.DataDir, options.Scene, "shot", out var folder);
         if (opened != 0) return opened;
         using (folder)

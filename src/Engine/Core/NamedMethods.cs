@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Scrollbound.Engine;
 
 /// <summary>
-/// The one place in the code base that reflects. Calls by method name (delayed calls, clip
+/// With <see cref="NamedFields"/>, the only code that reflects. Calls by method name (delayed calls, clip
 /// events, button bindings) resolve here through a cache keyed by type and name; a name that
 /// does not resolve is logged once and the call does nothing.
 /// </summary>

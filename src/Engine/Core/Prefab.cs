@@ -31,9 +31,12 @@ public sealed class Placement
     /// <summary>Mirrored top to bottom.</summary>
     public bool FlipY { get; init; }
 
+    /// <summary>A polyline's points in world units (empty for other shapes): a path to follow, say.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
     /// <summary>
     /// The level's own values for this object by name, already typed (string, int, float, bool,
-    /// colour, a reference to another placed object). Values naming a public field of one of the
+    /// colour, a reference to another placed object by its map id). Values naming a public field of one of the
     /// prefab's behaviours are applied to it by the level builder after the build; a builder reads
     /// here only what shapes the tree itself (a zone's length, how many links a chain has).
     /// </summary>
@@ -69,6 +72,15 @@ public sealed class Prefab
     /// <summary>Builds the tree for <paramref name="placement"/>; call inside <see cref="World.Build{T}"/> so lifecycle waits.</summary>
     public SceneObject Build(Placement placement) => build(placement);
 
+    SceneObject? sample;
+
+    /// <summary>
+    /// A copy built aside once (<see cref="World.Probe{T}"/>: no scene touched, nothing comes to
+    /// life) for looking at what the prefab makes: the behaviours on its root, whose public
+    /// fields a level may set, and their defaults. Built for the first <paramref name="placement"/> asked with.
+    /// </summary>
+    public SceneObject Sample(Placement? placement = null) => sample ??= World.Probe(() => build(placement ?? Placement.Default));
+
     public override string ToString() => $"prefab {Name}";
 }
 
@@ -89,7 +101,33 @@ public static class Prefabs
 
     public static Prefab? Find(string name) => byName.GetValueOrDefault(name);
 
+    static readonly Dictionary<string, List<Func<Placement, string?>>> rules = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A rule every level placement of <paramref name="name"/> must keep, beyond its fields' own
+    /// (<see cref="FieldRuleAttribute"/>): null when kept, else what is wrong ("a blade at 0° hangs
+    /// still"). A level's check reports a broken one before the level loads. Adding the same rule
+    /// again (a static lambda is one delegate) changes nothing.
+    /// </summary>
+    public static void AddRule(string name, Func<Placement, string?> rule)
+    {
+        if (!rules.TryGetValue(name, out var list)) rules[name] = list = [];
+        if (!list.Contains(rule)) list.Add(rule);
+    }
+
+    /// <summary>What <paramref name="placement"/> of <paramref name="name"/> breaks, rule by rule.</summary>
+    public static IEnumerable<string> Broken(string name, Placement placement)
+    {
+        if (!rules.TryGetValue(name, out var list)) yield break;
+        foreach (var rule in list)
+            if (rule(placement) is { } broken) yield return broken;
+    }
+
     public static IEnumerable<string> Names => byName.Keys;
 
-    internal static void Reset() => byName.Clear();
+    internal static void Reset()
+    {
+        byName.Clear();
+        rules.Clear();
+    }
 }

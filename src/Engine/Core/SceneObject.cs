@@ -13,6 +13,8 @@ public sealed class SceneObject : ILifetime
     internal bool destroyed;
     internal bool pendingLifecycle;
     internal bool keptAcrossScenes;
+    // Built by World.Probe: belongs to no scene and never comes to life.
+    internal bool probe;
     internal readonly List<Behaviour> behaviours = [];
 
     /// <summary>Creates an object in the active scene (under <paramref name="parent"/> when given).</summary>

@@ -27,6 +27,12 @@ public static class World
 
     internal static void Register(SceneObject obj)
     {
+        if (probing > 0)
+        {
+            obj.probe = true;
+            obj.pendingLifecycle = true;
+            return;
+        }
         objects.Add(obj);
         if (buildDepth > 0)
         {
@@ -36,7 +42,24 @@ public static class World
         Scenes.AddRoot(obj);
     }
 
-    internal static void RootChanged(SceneObject obj) => Scenes.RootChanged(obj);
+    internal static void RootChanged(SceneObject obj)
+    {
+        if (!obj.probe) Scenes.RootChanged(obj);
+    }
+
+    /// <summary>
+    /// Builds a tree that belongs to no scene: nothing is registered, no lifecycle call runs, no
+    /// body or sprite appears, and the tree is simply dropped afterwards. For looking at what a
+    /// prefab makes (its behaviours and their defaults) while another scene is still playing.
+    /// </summary>
+    public static T Probe<T>(Func<T> build)
+    {
+        probing++;
+        try { return build(); }
+        finally { probing--; }
+    }
+
+    static int probing;
 
     // ---- building: scenes and prefabs defer every lifecycle call until the whole tree is made ----
 
@@ -154,13 +177,13 @@ public static class World
             return;
         }
         obj.keptAcrossScenes = true;
-        Scenes.RootChanged(obj);
+        RootChanged(obj);
     }
 
     /// <summary>Destroys <paramref name="obj"/> and its tree at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
-        if (obj is null || obj.destroyed) return;
+        if (obj is null || obj.destroyed || obj.probe) return;
         if (delay > 0f)
         {
             delayedDestroys.Add((obj, Clock.NowTicks + Clock.ToTicks(delay)));
@@ -267,6 +290,7 @@ public static class World
         delayedDestroys.Clear();
         building.Clear();
         buildDepth = 0;
+        probing = 0;
         objectsDirty = false;
     }
 }

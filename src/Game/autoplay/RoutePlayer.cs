@@ -2,10 +2,24 @@ using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
+/// <summary>What a route step waits for before it acts.</summary>
+public enum RouteTrigger
+{
+    /// <summary>Nothing: it acts as soon as it comes up (after its delay).</summary>
+    Now,
+    /// <summary>The character crossing the step's x, from whichever side it stood on when the step came up.</summary>
+    X,
+    /// <summary>The character crossing the step's y, likewise (a climb or a fall).</summary>
+    Y,
+    /// <summary>The character's x at least the step's (routes written in code, which run right).</summary>
+    PastX,
+}
+
 /// <summary>
 /// Plays a scene's route by pressing the real input bindings through a virtual device, as a
-/// player's fingers would (no teleports, no shortcuts). A route is a list of timed steps: from
-/// a moment on the scene's clock, hold an axis direction, press or release a button.
+/// player's fingers would (no teleports, no shortcuts). A route is a list of steps taken in
+/// order: each waits for its delay and its trigger, then holds an axis direction, presses or
+/// releases a button (or does nothing, for a pause).
 /// </summary>
 public sealed class RoutePlayer : Behaviour
 {
@@ -13,20 +27,35 @@ public sealed class RoutePlayer : Behaviour
     public static bool On;
 
     /// <summary>
-    /// From <see cref="At"/> seconds on (and, when <see cref="FromX"/> is set, once the active
-    /// character has reached that x), set <see cref="Binding"/>: an axis to −1/0/+1, a button
-    /// down (non-zero) or up (0).
+    /// One step: once <see cref="Delay"/> seconds have passed since the step before it acted and
+    /// its trigger is met, set <see cref="Binding"/> (an axis to −1/0/+1, a button down when
+    /// non-zero, up when 0); a null binding only waits.
     /// </summary>
-    public readonly record struct Step(float At, string Binding, float Value, float? FromX = null);
+    public readonly record struct Step(string? Binding, float Value, RouteTrigger Trigger = RouteTrigger.Now, float Coordinate = 0, float Delay = 0)
+    {
+        /// <summary>
+        /// A step of a route written in code: from <paramref name="at"/> seconds after the route
+        /// began (and, with <paramref name="fromX"/>, once the character's x is at least that) set <paramref name="binding"/>.
+        /// </summary>
+        public Step(float at, string binding, float value, float? fromX = null)
+            : this(binding, value, fromX is null ? RouteTrigger.Now : RouteTrigger.PastX, fromX ?? 0) => At = at;
 
-    /// <summary>A step that waits for the character to reach <paramref name="x"/>.</summary>
+        /// <summary>Seconds after the route began before which the step never acts (0: no such moment).</summary>
+        public float At { get; init; }
+
+        public override string ToString() =>
+            $"{Binding ?? "wait"} {Value}{(Trigger == RouteTrigger.Now ? "" : $" at {Trigger.ToString().ToLowerInvariant()} {Coordinate}")}{(Delay > 0 ? $" after {Delay} s" : "")}{(At > 0 ? $" from {At} s" : "")}";
+    }
+
+    /// <summary>A code route's step that waits for the character to reach <paramref name="x"/>.</summary>
     public static Step AtX(float x, string binding, float value) => new(0, binding, value, x);
 
     public IReadOnlyList<Step> steps = [];
 
     static VirtualInput? device;
     int next;
-    double startTime;
+    double began, since;
+    int side;
 
     // The character the route watches: looked up by tag only when the one held is gone or was
     // switched off (a change of form activates another character object).
@@ -42,38 +71,68 @@ public sealed class RoutePlayer : Behaviour
         }
     }
 
+    /// <summary>How many steps have acted.</summary>
+    public int StepsDone => next;
+
     protected override void OnStart()
     {
-        startTime = Clock.Now;
         Device.ReleaseAll();
+        began = Clock.Now;
+        Begin(0);
     }
 
     protected override void OnUpdate()
     {
-        double t = Clock.Now - startTime;
-        while (next < steps.Count && t + 1e-4 >= steps[next].At && Reached(steps[next].FromX))
+        while (next < steps.Count && Ready(steps[next]))
         {
-            var s = steps[next++];
-            if (Input.TryGetAxisBinding(s.Binding, out _)) Device.HoldAxis(s.Binding, s.Value);
-            else if (s.Value != 0) Device.PressButton(s.Binding);
-            else Device.ReleaseButton(s.Binding);
+            var s = steps[next];
+            if (s.Binding is { } binding)
+            {
+                if (Input.TryGetAxisBinding(binding, out _)) Device.HoldAxis(binding, s.Value);
+                else if (s.Value != 0) Device.PressButton(binding);
+                else Device.ReleaseButton(binding);
+            }
+            Begin(next + 1);
         }
     }
 
-    bool Reached(float? x)
+    /// <summary>Makes step <paramref name="index"/> the next one: its delay counts from now, its crossing from where the character stands.</summary>
+    void Begin(int index)
     {
-        if (x is not { } wanted) return true;
+        next = index;
+        since = Clock.Now;
+        if (next < steps.Count && steps[next].Trigger != RouteTrigger.Now) side = Side(steps[next]);
+    }
+
+    bool Ready(Step s)
+    {
+        if (!Clock.Reached(since + s.Delay) || (s.At > 0 && !Clock.Reached(began + s.At))) return false;
+        if (s.Trigger == RouteTrigger.Now) return true;
+        int now = Side(s);
+        if (now == int.MinValue) return false;
+        if (s.Trigger == RouteTrigger.PastX) return now >= 0;
+        if (side == int.MinValue) side = now;
+        return side == 0 || now != side;
+    }
+
+    /// <summary>−1, 0 or +1: where the character stands against the step's line (int.MinValue without a character).</summary>
+    int Side(Step s)
+    {
         if (character is not { ActiveInHierarchy: true }) character = World.FindWithTag("Player");
-        return character is not null && character.Transform.Position.X >= wanted;
+        if (character is null) return int.MinValue;
+        var p = character.Transform.Position;
+        return Math.Sign((s.Trigger == RouteTrigger.Y ? p.Y : p.X) - s.Coordinate);
     }
 
     protected override void OnDestroy() => device?.ReleaseAll();
 
     /// <summary>Adds a route player with <paramref name="route"/> when autoplay is on.</summary>
-    public static void AddIfEnabled(IReadOnlyList<Step> route)
+    public static RoutePlayer? AddIfEnabled(IReadOnlyList<Step> route)
     {
-        if (!On) return;
-        new SceneObject("Route player").AddComponent<RoutePlayer>().steps = route;
+        if (!On) return null;
+        var player = new SceneObject("Route player").AddComponent<RoutePlayer>();
+        player.steps = route;
+        return player;
     }
 
     static RoutePlayer() => EngineState.OnReset(Reset);

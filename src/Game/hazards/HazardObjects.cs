@@ -56,6 +56,7 @@ public static class HazardObjects
         Add("AutoSpikes", AutoSpikes);
         Add("FallingBlock", FallingBlock);
         Add("SwingAxe", SwingAxe);
+        Prefabs.AddRule("SwingAxe", static p => p.Rotation % 360 == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
         Add("followtrap", Missile);
         Add("Obstacle", Boulder);
         Add("ObstacleSpawn", Launcher);

@@ -54,13 +54,13 @@ public sealed class Spawner : Behaviour
     public double timeBtwSpawns;
 
     /// <summary>The interval loaded into the countdown at each spawn.</summary>
-    public float startTimeBtwSpawns = 2f;
+    [Above(0)] public float startTimeBtwSpawns = 2f;
 
     /// <summary>While the interval is above this, it is redrawn after each spawn.</summary>
     public float minTime = 1.2f;
 
     /// <summary>The prefabs it picks from.</summary>
-    public string[] obstacleTemplate = ["Destroyer"];
+    [NotEmpty] public string[] obstacleTemplate = ["Destroyer"];
 
     /// <summary>Sounds as each one goes.</summary>
     public AudioClip? spawnClip;

@@ -18,7 +18,7 @@ public sealed class SwingAxe : Behaviour
     public Curve? swingPattern;
 
     /// <summary>Degrees of swing size covered per second of cycle.</summary>
-    public float halfArcPerSecond = 25f;
+    [Above(0)] public float halfArcPerSecond = 25f;
 
     /// <summary>The whoosh plays while the blade is within this many degrees of upright.</summary>
     public float angleForAudio = 2f;

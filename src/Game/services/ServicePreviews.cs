@@ -25,7 +25,7 @@ public static class ServicePreviews
     static void Build(Kind kind)
     {
         bool overMenu = kind == Kind.Consent && Scenes.Exists(GDPR.MainMenuScene);
-        if (!overMenu) PracticeScene.BuildParts();
+        if (!overMenu) LevelScene.Build(LevelScene.PracticePath);
         var preview = new SceneObject("Service preview").AddComponent<ServicePreview>();
         preview.kind = kind;
         preview.loadMenu = overMenu;

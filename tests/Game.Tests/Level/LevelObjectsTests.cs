@@ -56,7 +56,7 @@ public sealed class PracticeGoalsTests : GameTest
     {
         GameSetup.ConfigureEngine();
         OpenStore();
-        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
+        LevelScene.RegisterScenes();
     }
 
     static int Count<T>() where T : class => World.FindAll<T>(includeInactive: true).Count;
@@ -64,7 +64,7 @@ public sealed class PracticeGoalsTests : GameTest
     [Fact]
     public void The_course_holds_three_scrolls_a_door_gems_a_final_gem_a_checkpoint_pair_and_a_goal_at_the_right_end()
     {
-        Assert.True(Scenes.LoadNow(PracticeScene.Name));
+        Assert.True(Scenes.LoadNow(LevelScene.PracticeName));
         Host.Frame();
 
         Assert.Equal(3, Count<Orb>());
@@ -92,12 +92,12 @@ public sealed class PracticeGoalsTests : GameTest
     public void A_course_started_on_its_own_makes_one_manager_and_a_replay_keeps_it()
     {
         Assert.Null(GameManager.Current);
-        Scenes.LoadNow(PracticeScene.Name);
+        Scenes.LoadNow(LevelScene.PracticeName);
         Host.Frame();
         var manager = GameManager.Current;
         Assert.NotNull(manager);
 
-        Scenes.Load(PracticeScene.Name);
+        Scenes.Load(LevelScene.PracticeName);
         Host.Frame();
         Host.Frame();
         Assert.Same(manager, GameManager.Current);
@@ -111,7 +111,7 @@ public sealed class PracticeGoalsTests : GameTest
     public void A_manager_made_by_the_start_up_is_the_one_the_course_uses()
     {
         var manager = LevelStart.EnsureGameManager();
-        Scenes.LoadNow(PracticeScene.Name);
+        Scenes.LoadNow(LevelScene.PracticeName);
         Host.Frame();
         Assert.Same(manager, GameManager.Current);
         Assert.Equal(1, Count<GameManager>());
@@ -121,7 +121,7 @@ public sealed class PracticeGoalsTests : GameTest
     public void The_door_and_its_wall_stop_even_a_held_jump_until_the_last_scroll_then_the_goal_is_reached()
     {
         var keys = Input.AddDevice(new VirtualInput());
-        Scenes.LoadNow(PracticeScene.Name);
+        Scenes.LoadNow(LevelScene.PracticeName);
         Host.Frame();
         var character = World.FindWithTag("Player")!;
         float door = World.FindAll<Door>().Single().Transform.Position.X;
@@ -139,7 +139,7 @@ public sealed class PracticeGoalsTests : GameTest
         }
 
         // From the step before the door, the highest jump meets the wall over the arch.
-        RunAndJumpFrom(new(89.5f, 1f));
+        RunAndJumpFrom(new(89.5f, 5f));
         Assert.True(character.ActiveSelf);
         Assert.True(character.Transform.Position.X < door - 0.8f, $"got past the door to {character.Transform.Position}");
 
@@ -149,7 +149,7 @@ public sealed class PracticeGoalsTests : GameTest
             Host.RunFrames(3);
         }
         Assert.Equal(0, GameManager.Current!.OrbCount);
-        RunAndJumpFrom(new(89.5f, 1f));
+        RunAndJumpFrom(new(89.5f, 5f));
         Assert.Contains(Log.Recent, l => l.Contains("Player Won!"));
         // The win removed the carried door; the open doorway is the scene's and still stands.
         Assert.Empty(World.FindAll<Door>(includeInactive: true));

@@ -29,7 +29,7 @@ public sealed class TouchControlsTests : TestScope
         {
             map.Build(Theme.Meadow);
             forms = CharacterPrefab.BuildForms(map.PlayerStart);
-            PracticeExtras.AddTouchControls(new SceneObjectList(forms));
+            LevelScene.AddTouchControls(new SceneObjectList(forms));
         });
         Assert.True(Scenes.LoadNow("touch course"));
         host.RunFrames(30);

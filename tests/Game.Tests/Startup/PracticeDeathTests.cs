@@ -17,8 +17,8 @@ public sealed class PracticeDeathTests : GameTest
         GameClock.Provider = new FrameTimeProvider(Start, TimeZoneInfo.Utc);
         GameSetup.ConfigureEngine();
         var started = GameStartup.Run();
-        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
-        Assert.True(Scenes.LoadNow(PracticeScene.Name));
+        LevelScene.RegisterScenes();
+        Assert.True(Scenes.LoadNow(LevelScene.PracticeName));
         return started;
     }
 

@@ -2,36 +2,27 @@ using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
-public static partial class PracticeExtras
-{
-    /// <summary>
-    /// Set to "win", "fail", "nolives", "pause", "shop" or "bought" to open that panel (or buy the
-    /// blue skin) two seconds into the practice course, once per run: for screenshots of the
-    /// panels; nothing else reads it.
-    /// </summary>
-    public const string ShowPanelVariable = "SCROLLBOUND_HUD_PANEL";
-
-    static partial void AddHudCore(CharMap map, SceneObjectList forms)
-    {
-        var parts = LevelHud.Build(forms, "Practice course\nTake every scroll");
-        if (Environment.GetEnvironmentVariable(ShowPanelVariable) is { Length: > 0 } panel)
-            parts.Hud.Object.AddComponent<HudPanelShow>().Setup(panel, parts);
-    }
-}
-
-/// <summary>Opens one of the HUD's panels after a moment, as the player would reach it (screenshots).</summary>
+/// <summary>
+/// Opens one of the HUD's panels two seconds into a level, once per run, as the player would
+/// reach it: for screenshots of the panels. Set <see cref="Variable"/> to "win", "fail",
+/// "nolives", "pause", "shop" or "bought" (buys the blue skin); nothing else reads it.
+/// </summary>
 internal sealed class HudPanelShow : Behaviour
 {
+    public const string Variable = "SCROLLBOUND_HUD_PANEL";
     const float After = 2f;
     static bool done; // once per run: a replay must not open the panel again
     static HudPanelShow() => EngineState.OnReset(static () => done = false);
     string panel = "";
     LevelHudParts? parts;
 
-    public void Setup(string which, LevelHudParts hud)
+    /// <summary>Adds the opener to the level's HUD when <see cref="Variable"/> asks for a panel.</summary>
+    public static void AddIfAsked(LevelHudParts hud)
     {
-        panel = which;
-        parts = hud;
+        if (Environment.GetEnvironmentVariable(Variable) is not { Length: > 0 } panel) return;
+        var show = hud.Hud.Object.AddComponent<HudPanelShow>();
+        show.panel = panel;
+        show.parts = hud;
     }
 
     protected override void OnUpdate()
@@ -68,7 +59,7 @@ internal sealed class HudPanelShow : Behaviour
                 parts.Hud.buyblue();
                 break;
             default:
-                Log.Warning($"{PracticeExtras.ShowPanelVariable}: no panel '{panel}' (win, fail, nolives, pause, shop, bought).");
+                Log.Warning($"{Variable}: no panel '{panel}' (win, fail, nolives, pause, shop, bought).");
                 break;
         }
     }

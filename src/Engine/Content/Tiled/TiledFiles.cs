@@ -1,0 +1,39 @@
+namespace Scrollbound.Engine.Content.Tiled;
+
+/// <summary>Where the reader finds a map's related files (external tilesets, templates) by full path.</summary>
+public interface ITiledFiles
+{
+    /// <summary>The file's text, or null when there is no such file.</summary>
+    string? ReadText(string fullPath);
+}
+
+/// <summary>
+/// The files on disk. A tileset or template shared by many levels is read once and kept while
+/// its size and time of change stay the same, so loading the next level does not read it again.
+/// </summary>
+public sealed class DiskFiles : ITiledFiles
+{
+    public static readonly DiskFiles Shared = new();
+
+    readonly Dictionary<string, (DateTime changed, long length, string text)> cache = new(StringComparer.Ordinal);
+
+    public string? ReadText(string fullPath)
+    {
+        var info = new FileInfo(fullPath);
+        if (!info.Exists) return null;
+        lock (cache)
+        {
+            if (cache.TryGetValue(fullPath, out var kept) && kept.changed == info.LastWriteTimeUtc && kept.length == info.Length)
+                return kept.text;
+        }
+        string text = File.ReadAllText(fullPath);
+        lock (cache) cache[fullPath] = (info.LastWriteTimeUtc, info.Length, text);
+        return text;
+    }
+}
+
+/// <summary>Files held in memory by path (tests, tools that build a map before writing it).</summary>
+public sealed class MemoryFiles(IReadOnlyDictionary<string, string> files) : ITiledFiles
+{
+    public string? ReadText(string fullPath) => files.GetValueOrDefault(fullPath);
+}

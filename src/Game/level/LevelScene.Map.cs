@@ -1,0 +1,231 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Content.Tiled;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>What a map object is to the level builder.</summary>
+public enum MapThingKind
+{
+    /// <summary>An object whose class names a prefab of the catalog.</summary>
+    Prefab,
+    /// <summary>Where the five forms stand when the level starts.</summary>
+    PlayerStart,
+    /// <summary>An object without a class: an empty object at its place, for others to refer to (a path's end).</summary>
+    Marker,
+    /// <summary>A text object: a sign with its words in the level.</summary>
+    Sign,
+}
+
+/// <summary>One object of a map as the builder will place it.</summary>
+public sealed record MapThing(TiledObject Source, MapThingKind Kind, Placement Placement, Prefab? Prefab, string Layer)
+{
+    public int Id => Source.Id;
+    public string Class => Source.Class;
+}
+
+/// <summary>A tile layer as <see cref="TileLayers.Build"/> takes it: cells row by row from the top, the lower-left corner in the world.</summary>
+public sealed record MapTileLayer(string Name, int Width, int Height, uint[] Gids, int FirstGid, Vector2 Origin, int Order);
+
+/// <summary>
+/// A level's map read and checked: everything the builder needs, and every problem found, one
+/// line each with the file, the object and the rule. A map with a problem is never built; the
+/// first problem is what the player sees.
+/// </summary>
+public sealed partial class LevelMap
+{
+    /// <summary>The class of the point where the level starts.</summary>
+    public const string PlayerStartClass = "PlayerStart";
+
+    /// <summary>The map properties a level reads.</summary>
+    public const string ThemeProperty = "theme", StartTextProperty = "startText", FirstLevelProperty = "firstLevel";
+
+    /// <summary>A tile layer's own property: its drawing order (tile layers default to their place among the tile layers, from 0).</summary>
+    public const string OrderProperty = "order";
+
+    LevelMap(string path)
+    {
+        Path = path;
+        Label = System.IO.Path.GetFileName(path);
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file name, as every message starts.</summary>
+    public string Label { get; }
+
+    public TiledMap? Tiled { get; private set; }
+
+    public TiledSpace? Space { get; private set; }
+
+    public Theme Theme { get; private set; }
+
+    public string? StartText { get; private set; }
+
+    public bool FirstLevel { get; private set; }
+
+    /// <summary>The map's rectangle in world units (the camera's bounds).</summary>
+    public WorldRect Bounds { get; private set; }
+
+    public List<MapTileLayer> GroundLayers { get; } = [];
+
+    /// <summary>Every object outside the route, in the map's order.</summary>
+    public List<MapThing> Things { get; } = [];
+
+    public Vector2 PlayerStart { get; private set; }
+
+    public List<RoutePlayer.Step> Route { get; } = [];
+
+    public List<string> Problems { get; } = [];
+
+    public bool Valid => Problems.Count == 0;
+
+    public string? FirstProblem => Problems.Count > 0 ? Problems[0] : null;
+
+    void Problem(string what) => Problems.Add($"{Label}: {what}");
+
+    void Problem(TiledObject o, string what) => Problems.Add($"{Label}: {o.Label}: {what}");
+
+    /// <summary>Reads and checks the map at <paramref name="path"/> (its tilesets and templates through <paramref name="files"/>).</summary>
+    public static LevelMap Load(string path, ITiledFiles? files = null)
+    {
+        var level = new LevelMap(path);
+        var read = TiledReader.Read(path, files);
+        level.Problems.AddRange(read.Problems);
+        if (read.Map is { } map) level.Take(map);
+        return level;
+    }
+
+    /// <summary>The same from a map's text (tests, tools).</summary>
+    public static LevelMap Parse(string path, string json, ITiledFiles? files = null)
+    {
+        var level = new LevelMap(path);
+        var read = TiledReader.Parse(path, json, files);
+        level.Problems.AddRange(read.Problems);
+        if (read.Map is { } map) level.Take(map);
+        return level;
+    }
+
+    void Take(TiledMap map)
+    {
+        // The containers, the fader and the doorway every level has are prefabs of the goals.
+        LevelObjects.RegisterPrefabs();
+        Tiled = map;
+        Space = new TiledSpace(map);
+        Bounds = Space.Bounds;
+        ReadProperties(map);
+        foreach (var layer in map.AllLayers())
+        {
+            switch (layer.Layer)
+            {
+                case TiledTileLayer tiles:
+                    AddTiles(map, tiles, layer);
+                    break;
+                case TiledObjectLayer objects when objects.Name == MapRoute.LayerName:
+                    Route.AddRange(MapRoute.Read(objects, Space, layer, this));
+                    break;
+                case TiledObjectLayer objects:
+                    foreach (var o in objects.Objects) AddThing(o, layer);
+                    break;
+            }
+        }
+        Check();
+    }
+
+    void ReadProperties(TiledMap map)
+    {
+        var theme = Theme.Meadow;
+        foreach (var p in map.Properties)
+        {
+            switch (p.Name)
+            {
+                case ThemeProperty when p.Value is string name:
+                    if (!TileSet.TryParseTheme(name, out theme)) Problem($"map property 'theme': '{name}' is not a theme ({TileSet.ThemeNames})");
+                    break;
+                case StartTextProperty when p.Value is string text:
+                    StartText = text;
+                    break;
+                case FirstLevelProperty when p.Value is bool first:
+                    FirstLevel = first;
+                    break;
+                case ThemeProperty or StartTextProperty:
+                    Problem($"map property '{p.Name}' is a string; the map gives a {p.Type.ToString().ToLowerInvariant()}");
+                    break;
+                case FirstLevelProperty:
+                    Problem($"map property '{p.Name}' is a bool; the map gives a {p.Type.ToString().ToLowerInvariant()}");
+                    break;
+                default:
+                    Problem($"map property '{p.Name}' is not one a level reads ({ThemeProperty}, {StartTextProperty}, {FirstLevelProperty})");
+                    break;
+            }
+        }
+        Theme = theme;
+    }
+
+    void AddTiles(TiledMap map, TiledTileLayer tiles, LayerInGroup layer)
+    {
+        string where = $"layer '{layer.Path}'";
+        int order = GroundLayers.Count;
+        foreach (var p in tiles.Properties)
+        {
+            if (p.Name == OrderProperty && p.Value is int o) order = o;
+            else Problem($"{where}: property '{p.Name}' is not one a tile layer reads ({OrderProperty}, an int)");
+        }
+        bool any = false;
+        foreach (var c in tiles.Cells) any |= TileGid.Id(c) != 0;
+        if (!any) return;
+
+        string setName = TileSet.FileName(Theme);
+        var set = map.Tilesets.FirstOrDefault(s => s.Name == setName || System.IO.Path.GetFileNameWithoutExtension(s.Source ?? "") == setName);
+        if (set is null)
+        {
+            Problem($"{where}: the map has no tileset '{setName}' (levels/tiles/{setName}.tsj), the tiles of its theme");
+            return;
+        }
+        for (int i = 0; i < tiles.Cells.Length; i++)
+        {
+            var tile = map.Tile(tiles.Cells[i]);
+            if (tile is { } t && !ReferenceEquals(t.Tileset, set))
+            {
+                Problem($"{where}: cell ({tiles.X + i % tiles.Width}, {tiles.Y + i / tiles.Width}) is a tile of '{t.Tileset.Name}'; tile layers draw from the theme's tileset '{setName}' only");
+                return;
+            }
+        }
+        if (TileLayers.FindProblem(setName, tiles.Width, tiles.Height, tiles.Cells, (int)set.FirstGid) is { } problem)
+        {
+            Problem($"{where}: {problem}");
+            return;
+        }
+        var origin = Space!.CellOrigin(tiles.X, tiles.Y + tiles.Height - 1)
+            + new Vector2((float)(layer.OffsetX / map.TileWidth), (float)(-layer.OffsetY / map.TileHeight));
+        GroundLayers.Add(new MapTileLayer(layer.Path, tiles.Width, tiles.Height, tiles.Cells, (int)set.FirstGid, origin, order));
+    }
+
+    void AddThing(TiledObject o, LayerInGroup layer)
+    {
+        var placement = Space!.Placement(o, layer.OffsetX, layer.OffsetY);
+        if (o.Class == PlayerStartClass)
+        {
+            Things.Add(new MapThing(o, MapThingKind.PlayerStart, placement, null, layer.Path));
+            return;
+        }
+        if (o.Class.Length == 0)
+        {
+            if (o.Shape == TiledShape.Tile)
+            {
+                Problem(o, "a tile object without a class draws nothing in the game; give it a class, or draw the tile in a tile layer");
+                return;
+            }
+            Things.Add(new MapThing(o, o.Shape == TiledShape.Text ? MapThingKind.Sign : MapThingKind.Marker, placement, null, layer.Path));
+            return;
+        }
+        var prefab = Prefabs.Find(o.Class);
+        if (prefab is null)
+        {
+            Problem(o, $"class {o.Class} is not a prefab of the catalog (nor {PlayerStartClass})");
+            return;
+        }
+        Things.Add(new MapThing(o, MapThingKind.Prefab, placement, prefab, layer.Path));
+    }
+}

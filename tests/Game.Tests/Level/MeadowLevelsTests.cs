@@ -17,6 +17,8 @@ public sealed class MeadowLevelsTests : GameTest
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        CombatObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
     }
 
     public static TheoryData<int> Levels()

@@ -16,9 +16,10 @@ public sealed class MeadowLevelsTests : GameTest
     public MeadowLevelsTests()
     {
         GameSetup.ConfigureEngine();
+        // What the game registers before its levels: the goals, the hazards, the combat objects.
         LevelObjects.RegisterPrefabs();
-        CombatObjects.RegisterPrefabs();
         HazardObjects.RegisterPrefabs();
+        CombatObjects.RegisterPrefabs();
     }
 
     public static TheoryData<int> Levels()

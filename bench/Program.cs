@@ -13,6 +13,12 @@ public static class Program
             Quick();
             return;
         }
+        // A level's worth of hazards, the scene splitter on and off.
+        if (args.Length > 0 && args[0] == "--hazards")
+        {
+            HazardBenchmark.Quick();
+            return;
+        }
         // The renderer against bare Raylib in a real window (run under xvfb-run -a).
         if (args.Length > 0 && args[0] == "window")
         {

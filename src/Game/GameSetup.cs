@@ -12,6 +12,7 @@ public static class GameSetup
 {
     // Physics layers by index. Layers 10, 11 and 13 hold the objects the scene splitter
     // switches on and off by the player's position.
+    public const int UILayer = 5;
     public const int PlatformsLayer = 6;
     public const int PlayerBodyLayer = 7;   // "player": the character's body
     public const int PlayerSensorLayer = 8; // "Player": the character's sensor that traps look for
@@ -23,6 +24,8 @@ public static class GameSetup
     public const int EnemyLayer = 14;
     public const int ProjectilesLayer = 15;
     public const int TriggersLayer = 16;
+    public const int EnemyShotsLayer = 17;  // shots of enemies: they burst on what they touch
+    public const int EnemyTouchLayer = 18;  // an enemy's contact trigger: it feels only the character's body
 
     public static void ConfigureEngine()
     {
@@ -32,7 +35,7 @@ public static class GameSetup
 
     public static void DefineLayers()
     {
-        Layers.SetName(5, "UI");
+        Layers.SetName(UILayer, "UI");
         Layers.SetName(PlatformsLayer, "Platforms");
         Layers.SetName(PlayerBodyLayer, "player");
         Layers.SetName(PlayerSensorLayer, "Player");
@@ -44,6 +47,8 @@ public static class GameSetup
         Layers.SetName(EnemyLayer, "enemy");
         Layers.SetName(ProjectilesLayer, "Projectiles");
         Layers.SetName(TriggersLayer, "Triggers");
+        Layers.SetName(EnemyShotsLayer, "EnemyShots");
+        Layers.SetName(EnemyTouchLayer, "EnemyTouch");
 
         // The character's sensor only looks for things; it never pushes or is pushed.
         Layers.SetCollision(PlayerSensorLayer, PlatformsLayer, false);
@@ -53,20 +58,31 @@ public static class GameSetup
         Layers.SetCollision(ProjectilesLayer, PlayerBodyLayer, false);
         Layers.SetCollision(ProjectilesLayer, PlayerSensorLayer, false);
         Layers.SetCollision(ProjectilesLayer, ProjectilesLayer, false);
+        // Level triggers (pickups, pads, the goal) answer to the character's body only, and
+        // player shots fly through them: a stray shot never takes a pad or a toggle away.
+        Layers.SetCollision(TriggersLayer, PlayerSensorLayer, false);
+        Layers.SetCollision(TriggersLayer, ProjectilesLayer, false);
+        // Enemy shots burst on the character's body, the ground, kill strips, enemies and any
+        // other collider, but pass the character's sensor, level triggers and other shots.
+        foreach (int through in (ReadOnlySpan<int>)[UILayer, PlayerSensorLayer, ProjectilesLayer, TriggersLayer, EnemyShotsLayer, EnemyTouchLayer])
+            Layers.SetCollision(EnemyShotsLayer, through, false);
+        // An enemy's contact trigger touches nothing but the character's body.
+        for (int layer = 0; layer < Layers.Count; layer++)
+            if (layer != PlayerBodyLayer) Layers.SetCollision(EnemyTouchLayer, layer, false);
     }
 
     public static void DefineBindings()
     {
         Input.DefineAxis("Horizontal", new AxisBinding
         {
-            NegativeKeys = [Key.A, Key.Left],
-            PositiveKeys = [Key.D, Key.Right],
+            NegativeKeys = KeyBindings.DefaultKeys(KeyBindings.Left),
+            PositiveKeys = KeyBindings.DefaultKeys(KeyBindings.Right),
             NegativePadButtons = [PadButton.DPadLeft],
             PositivePadButtons = [PadButton.DPadRight],
             Stick = PadAxis.LeftX,
         });
-        Input.DefineButton("Jump", [Key.Space, Key.W, Key.Up], [PadButton.South]);
-        Input.DefineButton("Crouch", [Key.S, Key.Down], [PadButton.DPadDown]);
-        Input.DefineButton("Fire1", [Key.J, Key.K, Key.LeftControl], [PadButton.West]);
+        Input.DefineButton("Jump", KeyBindings.DefaultKeys(KeyBindings.Jump), [PadButton.South]);
+        Input.DefineButton("Crouch", KeyBindings.DefaultKeys(KeyBindings.Crouch), [PadButton.DPadDown]);
+        Input.DefineButton("Fire1", KeyBindings.DefaultKeys(KeyBindings.Fire), [PadButton.West]);
     }
 }

@@ -11,12 +11,12 @@ internal static partial class Commands
     static readonly Rgba CellBackground = Rgba.Hex("#a3a6b2");
     static readonly Rgba LabelColour = Rgba.Hex("#20202a");
 
-    /// <summary>The hidden <c>art</c> command (a tool for whoever draws, not for players).</summary>
+    /// <summary>The <c>art</c> command (a tool for whoever draws, listed in the help like the other tools).</summary>
     public static Command ArtCommand()
     {
         var output = new Option<string?>("--out") { Description = "Folder to write contact sheets of all the pixel art into." };
         var tiles = new Option<string?>("--tiles") { Description = "Folder to write the tilesets into (default: levels/tiles of the source tree this is run in)." };
-        var art = new Command("art", "Write the tilesets the level editor shows (levels/tiles), and contact sheets of the pixel art with --out.") { Hidden = true };
+        var art = new Command("art", "Write the tilesets the level editor shows (levels/tiles), and contact sheets of the pixel art with --out.");
         art.Options.Add(output);
         art.Options.Add(tiles);
         art.SetAction(r => Art(r.GetValue(output), r.GetValue(tiles)));
@@ -65,6 +65,8 @@ internal static partial class Commands
             Save("character.png", CharacterSheet(4));
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
+            Save("hazards.png", Contact([.. Scrollbound.Game.HazardArt.Items.Select(i => (i.Name, Scrollbound.Game.HazardArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 110));
+            Save("combat.png", Contact([.. CombatArt.Items.Select(i => (i.Name, CombatArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 150));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;
         }
@@ -102,59 +104,31 @@ internal static partial class Commands
         return Contact(rows, scale, labelWidth: 110);
     }
 
-    /// <summary>
-    /// A few tiles of ground: a block with its underside and something hanging below it, ledges,
-    /// scenery standing on a run of ground, spikes, and a pit with a kill strip.
-    /// </summary>
+    /// <summary>The tile patch of the "tiles" scene (<see cref="TileSketch.Patch"/>), cut from the theme's tileset picture with the flips a map gives it.</summary>
     static PixelImage TilePatch(Theme theme)
     {
-        string[] map =
-        [
-            "..<TTT>.........",
-            "..{___}...(=)...",
-            "...h...h........",
-            "................",
-            ".,.a.b.r.c..^^..",
-            "<TTTTTTTTT>~~~<T",
-            "[FSFFFFFFF]ddd[F",
-        ];
-        var kinds = new Dictionary<char, TileKind>
+        var set = TileSet.For(theme);
+        var rows = TileSketch.Patch;
+        var gids = TileSketch.Gids(theme, rows);
+        int size = TileSet.TilePixels, width = rows[0].Length;
+        var patch = new PixelImage(width * size, rows.Length * size);
+        for (int i = 0; i < gids.Length; i++)
         {
-            ['<'] = TileKind.TopLeft,
-            ['T'] = TileKind.Top,
-            ['>'] = TileKind.TopRight,
-            ['F'] = TileKind.Fill,
-            ['S'] = TileKind.FillStones,
-            ['['] = TileKind.WallLeft,
-            [']'] = TileKind.WallRight,
-            ['{'] = TileKind.UndersideLeft,
-            ['_'] = TileKind.Underside,
-            ['}'] = TileKind.UndersideRight,
-            ['('] = TileKind.LedgeLeft,
-            ['='] = TileKind.Ledge,
-            [')'] = TileKind.LedgeRight,
-            ['^'] = TileKind.Spikes,
-            ['~'] = TileKind.KillStrip,
-            ['d'] = TileKind.KillDeep,
-            [','] = TileKind.Tuft,
-            ['r'] = TileKind.Rock,
-        };
-        // The scenery goes where it belongs: standing pieces on the ground, hanging ones under the block.
-        TileKind[] scenery = [TileKind.SceneryA, TileKind.SceneryB, TileKind.SceneryC];
-        var hanging = scenery.Where(k => TileArt.Hangs(theme, k)).ToList();
-        var standing = scenery.Where(k => !TileArt.Hangs(theme, k)).ToList();
-        var patch = new PixelImage(map[0].Length * TileArt.Size, map.Length * TileArt.Size);
-        int nextHanging = 0, nextStanding = 0;
-        for (int row = 0; row < map.Length; row++)
-            for (int col = 0; col < map[row].Length; col++)
-            {
-                char c = map[row][col];
-                TileKind? kind = kinds.TryGetValue(c, out var k) ? k
-                    : c == 'h' && nextHanging < hanging.Count ? hanging[nextHanging++]
-                    : c is 'a' or 'b' or 'c' && nextStanding < standing.Count ? standing[nextStanding++]
-                    : null;
-                if (kind is { } piece) patch.Blit(Cut(TileArt.Get(theme, piece)), col * TileArt.Size, row * TileArt.Size);
-            }
+            uint id = gids[i] & ~TileLayerRenderer.FlagBits;
+            if (id == 0) continue;
+            int sx = (int)(id - 1) % TileSet.Columns * size, sy = (int)(id - 1) / TileSet.Columns * size;
+            bool swap = (gids[i] & TileLayerRenderer.SwapAxesBit) != 0, flipX = (gids[i] & TileLayerRenderer.FlipXBit) != 0, flipY = (gids[i] & TileLayerRenderer.FlipYBit) != 0;
+            var tile = new PixelImage(size, size);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    // Where pixel (x, y) of the cell comes from: undo the mirrors, then the swap.
+                    int u = flipX ? size - 1 - x : x, v = flipY ? size - 1 - y : y;
+                    if (swap) (u, v) = (v, u);
+                    tile[x, y] = set.Image[sx + u, sy + v];
+                }
+            patch.Blit(tile, i % width * size, i / width * size);
+        }
         return patch;
     }
 

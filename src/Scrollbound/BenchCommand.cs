@@ -26,7 +26,7 @@ internal static class BenchCommand
     /// <summary>Frames after the warm load whose allocations are not counted: the first lists and pools fill there.</summary>
     const int SettleFrames = 30;
 
-    /// <summary>How long the unmeasured runs go on, in wall time.</summary>
+    /// <summary>How long the unmeasured runs of the first level go on, in wall time.</summary>
     const double WarmUpSeconds = 3;
 
     public sealed record LevelFigures(
@@ -99,16 +99,18 @@ internal static class BenchCommand
             return null;
         }
         double firstLoad = sw.Elapsed.TotalMilliseconds;
-        // Unmeasured runs first, again and again for a while of wall time, so that every method the
-        // level calls reaches the runtime's optimised tier (it recompiles hot code in the background
-        // only once new code has stopped appearing for a moment).
+        // Unmeasured runs first: for the first level of the process again and again for a while of
+        // wall time, so that every method reaches the runtime's optimised tier (it recompiles hot
+        // code in the background only once new code has stopped appearing for a moment); for the
+        // next levels one run, for what they call that the first did not.
         var warming = Stopwatch.StartNew();
         do
         {
             for (int i = 0; i < maxFrames && !Ended; i++) host.Frame();
             Restart(map);
         }
-        while (warming.Elapsed.TotalSeconds < WarmUpSeconds);
+        while (!warmedUp && warming.Elapsed.TotalSeconds < WarmUpSeconds);
+        warmedUp = true;
 
         // Warm: the same scene again, its map read from the file and checked once more.
         double warmLoad = Restart(map);
@@ -175,6 +177,9 @@ internal static class BenchCommand
 
     /// <summary>Lives when the run began.</summary>
     static int lives;
+
+    /// <summary>The process has had its long warm-up (the first level measured).</summary>
+    static bool warmedUp;
 
     /// <summary>The level is over: won (its panel up) or lost (a life gone).</summary>
     static bool Ended => UIManager.current?.levelcomblete is { ActiveInHierarchy: true } || GameManager.numberOfDeaths < lives;

@@ -153,3 +153,63 @@ internal static class LevelsCommand
         return 2;
     }
 }
+
+/// <summary>
+/// <c>scrollbound levels compare A.tmj B.tmj</c> (for CI): builds the level of each map in a fresh
+/// engine and compares them line by line (<see cref="LevelFingerprint"/>): the same objects, the
+/// same field values, the same tiles. Used to check that the editor's re-export of a map builds
+/// the level ours does.
+/// </summary>
+internal static class LevelsCompareCommand
+{
+    const int ShownDifferences = 10;
+
+    public static int Run(string first, string second)
+    {
+        var a = Build(first, out var problemA);
+        var b = Build(second, out var problemB);
+        if (a is null || b is null)
+        {
+            Console.Error.WriteLine($"scrollbound levels compare: {problemA ?? problemB}");
+            return 1;
+        }
+        int shown = 0, differing = 0;
+        for (int i = 0; i < Math.Max(a.Count, b.Count); i++)
+        {
+            string? x = i < a.Count ? a[i] : null, y = i < b.Count ? b[i] : null;
+            if (x == y) continue;
+            differing++;
+            if (shown++ >= ShownDifferences) continue;
+            Console.Error.WriteLine($"line {i + 1}:\n  {System.IO.Path.GetFileName(first)}: {x ?? "(nothing)"}\n  {System.IO.Path.GetFileName(second)}: {y ?? "(nothing)"}");
+        }
+        if (differing > 0)
+        {
+            Console.Error.WriteLine($"scrollbound levels compare: {differing} of {Math.Max(a.Count, b.Count)} lines differ");
+            return 1;
+        }
+        Console.WriteLine($"levels compare: {System.IO.Path.GetFileName(first)} and {System.IO.Path.GetFileName(second)} build the same level ({a.Count} lines: objects, fields, tiles)");
+        return 0;
+    }
+
+    static List<string>? Build(string path, out string? problem)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var map = new MapToRun(System.IO.Path.GetFileName(full), $"file:{full}", full);
+        var folder = LevelRuns.Fresh(map, "levels-compare");
+        try
+        {
+            problem = LevelScene.Check(full);
+            if (problem is not null) return null;
+            if (!Scenes.LoadNow(map.Scene))
+            {
+                problem = $"{map.Label} did not load";
+                return null;
+            }
+            return LevelFingerprint.Of(LevelScene.Map(full));
+        }
+        finally
+        {
+            LevelRuns.Clean(folder);
+        }
+    }
+}

@@ -1,5 +1,6 @@
 using Scrollbound.Engine;
 using Scrollbound.Engine.Hosting;
+using Scrollbound.Game;
 
 namespace Scrollbound;
 
@@ -10,19 +11,30 @@ internal static partial class Commands
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!ChooseScene(options, out var scene)) return 2;
-        if (!RunFolder.TryOpen(options.DataDir, scene, "play", out var folder)) return 2;
+        // A broken level with nothing to return to: say why and stop before a window opens.
+        if (!Scenes.CanLoad(scene, out var refused)) return Refused("play", refused);
+        if (options.Level is { } wanted && !Scenes.CanLoad(BuildOrder.LevelName(wanted), out refused))
+            return Refused("play", $"--level {wanted}: {refused}");
+        int opened = RunFolder.Open(options.DataDir, scene, "play", out var folder);
+        if (opened != 0) return opened;
         using (folder)
         {
             App.IsMobilePlatform = options.Touch;
+            var chosen = GameStartup.LoadSettings().Options;
             try
             {
                 using var host = Startup.OpenWindow(new WindowOptions
                 {
-                    Fullscreen = options.Fullscreen,
+                    Fullscreen = options.Fullscreen || chosen.Fullscreen,
                     VSync = !options.NoVsync,
                     FixedFrameTime = options.Autoplay ? 1f / 60f : null,
                 });
-                Startup.StartGame(host);
+                host.Scale = chosen.WindowScale;
+                // The start-up scene does the start-up work itself, around its title card; a scene
+                // chosen by name gets it done here first.
+                if (Scenes.IndexOf(scene) == BuildOrder.StartupIndex) Startup.InstallServices(host);
+                else Startup.StartGame(host);
+                if (options.Level is { } level) StartupScene.GoToLevelAfterwards(level);
                 if (!Scenes.LoadNow(scene)) return 1;
                 host.Run();
                 return 0;
@@ -37,9 +49,21 @@ internal static partial class Commands
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
 
+    /// <summary>A scene that cannot be loaded (its map is broken): the reason in one line, exit code 1.</summary>
+    public static int Refused(string command, string? reason)
+    {
+        Console.Error.WriteLine($"scrollbound {command}: {reason}");
+        return 1;
+    }
 
+    /// <summary>
+    /// The scene to open: <c>--scene</c> by name; <c>--level N</c> and no choice open the start-up
+    /// scene (which goes on to level N, or to the menu). False after a one-line message for a bad
+    /// argument (exit 2); a level that cannot be loaded is refused afterwards (exit 1).
+    /// </summary>
     static bool ChooseScene(PlayOptions options, out string scene)
     {
+        scene = StartupScene.Name;
         if (options.Scene is { } named)
         {
             scene = named;
@@ -47,60 +71,54 @@ internal static partial class Commands
             Console.Error.WriteLine($"scrollbound play: --scene: there is no scene '{named}'.");
             return false;
         }
-        if (options.Level is { } level)
+        if (options.Level is not { } level) return true;
+        if (level < 1 || level > BuildOrder.LevelCount)
         {
-            scene = $"level{level}";
-            if (level >= 1 && Scenes.Exists(scene)) return true;
-            Console.Error.WriteLine($"scrollbound play: --level: there is no level {level}.");
+            Console.Error.WriteLine($"scrollbound play: --level {level}: give a level from 1 to {BuildOrder.LevelCount}.");
             return false;
         }
-        scene = Scenes.NameAt(0) ?? SceneCatalog.Fallback;
         return true;
     }
 }
 
 /// <summary>
 /// The data folder of one run: <c>--data-dir</c> when given; otherwise a throwaway folder for a
-/// scene outside the build order (deleted afterwards, so trying a scene never touches the
-/// player's save), or the player's own folder. The log goes into it.
+/// scene outside the build order (removed afterwards, also after SIGTERM, so trying a scene never
+/// touches the player's save), or the player's own folder. The folder is locked while the run
+/// lasts (a second copy on it is refused) and the log goes into it.
 /// </summary>
 internal sealed class RunFolder : IDisposable
 {
-    readonly string? temporary;
+    readonly DataFolderSession session;
 
-    RunFolder(string? temporary) => this.temporary = temporary;
+    RunFolder(DataFolderSession session) => this.session = session;
 
-    public static bool TryOpen(string? dataDir, string scene, string command, out RunFolder folder)
+    /// <summary>Opens the run's folder; false after a one-line message (a bad folder, or the game already running with it).</summary>
+    public static bool TryOpen(string? dataDir, string scene, string command, out RunFolder folder) =>
+        Open(dataDir, scene, command, out folder) == 0;
+
+    /// <summary>
+    /// Opens the run's folder and answers 0, or the exit code after a one-line message: 2 for a
+    /// bad <c>--data-dir</c>, 1 when another copy of the game runs with the folder.
+    /// </summary>
+    public static int Open(string? dataDir, string scene, string command, out RunFolder folder)
     {
-        folder = new RunFolder(null);
-        try
+        folder = null!;
+        var result = DataFolderSession.TryOpen(dataDir, throwaway: Scenes.IndexOf(scene) < 0, command, quitOnSignal: true, out var session, out string? problem);
+        switch (result)
         {
-            if (dataDir is not null)
-            {
-                App.DataFolder = dataDir;
-                Directory.CreateDirectory(App.DataFolder);
-            }
-            else if (Scenes.IndexOf(scene) < 0)
-            {
-                folder = new RunFolder(App.MakeTemporaryDataFolder(command));
-                App.DataFolder = folder.temporary!;
-            }
+            case FolderOpenResult.BadFolder:
+                Console.Error.WriteLine($"scrollbound {command}: --data-dir '{dataDir}': {problem}");
+                return 2;
+            case FolderOpenResult.InUse:
+                Console.Error.WriteLine($"scrollbound {command}: {problem}; close it first.");
+                return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"scrollbound {command}: --data-dir '{dataDir}': {e.Message}");
-            return false;
-        }
-        Log.OpenFile(App.DataFolder);
-        return true;
+        folder = new RunFolder(session!);
+        return 0;
     }
 
-    public void Dispose()
-    {
-        Log.CloseFile();
-        if (temporary is null) return;
-        try { Directory.Delete(temporary, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public string Path => session.Folder;
+
+    public void Dispose() => session.Dispose();
 }

@@ -1,17 +1,46 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Scrollbound;
 
-/// <summary>The command line of <c>scrollbound</c>. Each command's work lives in its own file.</summary>
+/// <summary>
+/// The command line of <c>scrollbound</c>. Each command's work lives in its own file. Every bad
+/// argument ends the run with exit code 2 and one line saying what and where (never the whole
+/// help): "scrollbound play: --level: expected a number from 1 to 60, got 'abc'".
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    /// <summary>The exit code of every bad argument.</summary>
+    public const int BadArgument = 2;
+
+    public const int LastLevel = 60;
+
+    public static int Main(string[] args)
+    {
+        var parsed = BuildCommandLine().Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{CommandPath(parsed.CommandResult)}: {parsed.Errors[0].Message}");
+            return BadArgument;
+        }
+        return parsed.Invoke();
+    }
+
+    /// <summary>"scrollbound levels check" for the command a line is about (the root's own name depends on how it was started).</summary>
+    static string CommandPath(CommandResult? command)
+    {
+        var names = new List<string>();
+        for (var c = command; c?.Parent is CommandResult parent; c = parent) names.Insert(0, c.Command.Name);
+        names.Insert(0, "scrollbound");
+        return string.Join(' ', names);
+    }
 
     internal static RootCommand BuildCommandLine()
     {
-        var level = new Option<int?>("--level") { Description = "Level number (1–60) to start in." };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start in, by name (for example \"practice\" or \"demo\")." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save, the settings and the log." };
+        var level = LevelOption("--level", "Level number (1–60) to start in.");
+        var scene = TextOption("--scene", "a scene name", "Scene to start in, by name (for example \"practice\" or \"demo\").");
+        var dataDir = TextOption("--data-dir", "a folder", "Folder for the save, the settings and the log.");
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen touch controls, as on a phone." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's route play itself through the real input bindings." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
@@ -22,14 +51,16 @@ public static class Program
 
         var root = new RootCommand("Scrollbound: a 2D action platformer. Without a command it plays.");
         foreach (var o in new Option[] { level, scene, dataDir, touch, autoplay, fullscreen, noVsync }) root.Options.Add(o);
+        root.Validators.Add(r => OneOf(r, level, scene));
         root.SetAction(r => Commands.Play(ReadPlay(r)));
 
         var play = new Command("play", "Play the game in a window.");
         foreach (var o in new Option[] { level, scene, dataDir, touch, autoplay, fullscreen, noVsync }) play.Options.Add(o);
+        play.Validators.Add(r => OneOf(r, level, scene));
         play.SetAction(r => Commands.Play(ReadPlay(r)));
         root.Subcommands.Add(play);
 
-        var checkLevel = new Option<int?>("--level") { Description = "Check only this level." };
+        var checkLevel = LevelOption("--level", "Check only this level.");
         var checkJson = new Option<bool>("--json") { Description = "Print the results as JSON." };
         var checkFile = new Option<string[]>("--file") { Description = "Also check this map file (.tmj); may be given more than once." };
         var check = new Command("check", "Play every level headless along its route; fails unless each is won with every scroll in time.");
@@ -37,22 +68,38 @@ public static class Program
         check.Options.Add(checkJson);
         check.Options.Add(checkFile);
         check.SetAction(r => LevelsCommand.Run(new LevelsCheckOptions(r.GetValue(checkLevel), r.GetValue(checkJson), r.GetValue(checkFile) ?? [])));
+        var compareFirst = new Argument<string>("first") { Description = "A map (.tmj)." };
+        var compareSecond = new Argument<string>("second") { Description = "Another map (.tmj), for example the editor's re-export of the first." };
+        var compare = new Command("compare", "Build two maps and compare the levels: objects, fields and tiles.") { Hidden = true };
+        compare.Arguments.Add(compareFirst);
+        compare.Arguments.Add(compareSecond);
+        compare.SetAction(r => LevelsCompareCommand.Run(r.GetValue(compareFirst)!, r.GetValue(compareSecond)!));
         var levels = new Command("levels", "Level tools.");
         levels.Subcommands.Add(check);
+        levels.Subcommands.Add(compare);
         root.Subcommands.Add(levels);
 
-        var shotScene = new Option<string>("--scene") { Description = "Scene to run.", Required = true };
-        var shotSeconds = new Option<float>("--seconds") { Description = "Seconds of game time to run before the picture (1/60 s a frame).", DefaultValueFactory = _ => 1f };
-        var shotOut = new Option<string>("--out") { Description = "PNG file to write.", Required = true };
+        var shotScene = TextOption("--scene", "a scene name", "Scene to run.");
+        shotScene.Required = true;
+        var shotSeconds = SecondsOption("Seconds of game time to run before the picture (1/60 s a frame).");
+        shotSeconds.DefaultValueFactory = _ => 1f;
+        var shotOut = TextOption("--out", "a PNG file", "PNG file to write.");
+        shotOut.Required = true;
         var shotAutoplay = new Option<bool>("--autoplay") { Description = "Let the scene's route play itself." };
         var shotTouch = new Option<bool>("--touch") { Description = "Show the on-screen touch controls, as on a phone." };
-        var shotScale = new Option<int>("--scale") { Description = "Whole-number enlargement of the 480x270 picture.", DefaultValueFactory = _ => 2 };
+        var shotScale = new Option<int>("--scale")
+        {
+            Description = "Whole-number enlargement of the 480x270 picture.",
+            DefaultValueFactory = _ => 2,
+            CustomParser = r => (int)(Whole(r, "--scale", 1, ShotCommand.MaxScale) ?? 0),
+        };
         var shot = new Command("shot", "Run a scene in the window for some seconds and write the frame as a PNG.");
         foreach (var o in new Option[] { shotScene, shotSeconds, shotOut, shotAutoplay, shotTouch, shotScale, dataDir }) shot.Options.Add(o);
-        shot.SetAction(r => Commands.Shot(new ShotOptions(r.GetValue(shotScene)!, r.GetValue(shotSeconds), r.GetValue(shotOut)!, r.GetValue(shotAutoplay), r.GetValue(dataDir), r.GetValue(shotScale), r.GetValue(shotTouch))));
+        shot.SetAction(r => Commands.Shot(new ShotOptions(r.GetValue(shotScene)!, r.GetValue(shotSeconds) ?? 1f, r.GetValue(shotOut)!, r.GetValue(shotAutoplay), r.GetValue(dataDir), r.GetValue(shotScale), r.GetValue(shotTouch))));
         root.Subcommands.Add(shot);
 
-        var soundsOut = new Option<string>("--out") { Description = "Folder to write the WAV files into.", Required = true };
+        var soundsOut = TextOption("--out", "a folder", "Folder to write the WAV files into.");
+        soundsOut.Required = true;
         var sounds = new Command("sounds", "Write every synthesised sound and music clip as a WAV file.");
         sounds.Options.Add(soundsOut);
         sounds.SetAction(r => Commands.Sounds(r.GetValue(soundsOut)!));
@@ -60,8 +107,8 @@ public static class Program
         root.Subcommands.Add(Commands.ArtCommand());
         root.Subcommands.Add(Commands.TextCheckCommand());
 
-        var benchLevel = new Option<int?>("--level") { Description = "Level to measure." };
-        var benchSeconds = new Option<float?>("--seconds") { Description = "Seconds of play to measure." };
+        var benchLevel = LevelOption("--level", "Level to measure.");
+        var benchSeconds = SecondsOption("Seconds of play to measure.");
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as JSON." };
         var bench = new Command("bench", "Measure frame times of a level played by its route.");
         foreach (var o in new Option[] { benchLevel, benchSeconds, benchJson }) bench.Options.Add(o);
@@ -76,6 +123,55 @@ public static class Program
         root.Subcommands.Add(save);
 
         return root;
+    }
+
+    /// <summary>A level number, 1 to 60.</summary>
+    static Option<int?> LevelOption(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r => (int?)Whole(r, name, 1, LastLevel),
+    };
+
+    /// <summary>Seconds of game time, above 0 and at most an hour.</summary>
+    static Option<float?> SecondsOption(string description) => new("--seconds")
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string text = Token(r);
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && v <= ShotCommand.MaxSeconds) return v;
+            r.AddError($"--seconds: expected a number of seconds above 0 and at most {ShotCommand.MaxSeconds}, got '{text}'");
+            return null;
+        },
+    };
+
+    /// <summary>A text that must not be empty (a name, a path).</summary>
+    static Option<string?> TextOption(string name, string what, string description)
+    {
+        var option = new Option<string?>(name) { Description = description };
+        option.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string?>();
+            if (text is not null && (text.Trim().Length == 0 || text.Contains('\0')))
+                r.AddError($"{name}: expected {what}, got '{text}'");
+        });
+        return option;
+    }
+
+    static long? Whole(ArgumentResult r, string name, int low, int high)
+    {
+        string text = Token(r);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= low && v <= high) return v;
+        r.AddError($"{name}: expected a number from {low} to {high}, got '{text}'");
+        return null;
+    }
+
+    static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+
+    static void OneOf(CommandResult r, Option<int?> level, Option<string?> scene)
+    {
+        if (r.GetResult(level) is { Implicit: false } && r.GetResult(scene) is { Implicit: false })
+            r.AddError("--level and --scene: give one of them, not both");
     }
 }
 

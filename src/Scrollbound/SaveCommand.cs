@@ -9,26 +9,34 @@ internal static partial class Commands
     /// <summary>
     /// <c>scrollbound save show [--data-dir DIR]</c>: every saved key with its decoded value, one
     /// per line, in the file's order. It only reads: it never creates, moves or rewrites a file,
-    /// so it is safe on the player's own save (the default folder) while the game runs.
+    /// so it is safe on the player's own save (the default folder) while the game runs. The
+    /// pending reminders (notifications.json) follow the keys.
     /// </summary>
     public static int SaveShow(string? dataDir)
     {
         if (dataDir is not null && dataDir.Trim().Length == 0)
         {
-            Console.Error.WriteLine("scrollbound save show: --data-dir is empty");
-            return 2;
+            Console.Error.WriteLine("scrollbound save show: --data-dir: expected a folder, got ''");
+            return Program.BadArgument;
         }
         string folder = dataDir is null ? App.DefaultDataFolder() : Path.GetFullPath(dataDir);
         if (!Directory.Exists(folder) && dataDir is not null)
         {
-            Console.Error.WriteLine($"scrollbound save show: no such folder: {folder}");
-            return 1;
+            Console.Error.WriteLine($"scrollbound save show: --data-dir: no such folder: {folder}");
+            return Program.BadArgument;
         }
+        int code = ShowKeys(folder);
+        Console.Out.Write(NotificationFile.Describe(folder, TimeZoneInfo.Local));
+        return code;
+    }
+
+    static int ShowKeys(string folder)
+    {
         string path = Path.Combine(folder, SaveStore.DefaultFileName);
-        var records = SaveFile.Read(path, out bool missing, out string? problem);
+        var records = SaveFile.Read(path, out var status, out string? problem);
         if (records is null)
         {
-            if (missing)
+            if (status == SaveReadStatus.Missing)
             {
                 Console.Error.WriteLine($"scrollbound save show: no save yet at {path}");
                 return 0;

@@ -3,19 +3,27 @@ using Scrollbound.Game;
 
 namespace Scrollbound;
 
-/// <summary>The scenes the executable knows by name (the level scenes and the build order join them later).</summary>
+/// <summary>
+/// The scenes the executable knows: the ones registered by name (the levels among them), then the
+/// build order made from them, last, so it can take in every level that was registered.
+/// </summary>
 internal static class SceneCatalog
 {
-    /// <summary>The scene <c>play</c> opens when nothing is chosen and there is no build order yet.</summary>
-    public const string Fallback = LevelScene.PracticeName;
-
     public static void RegisterAll()
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
+        CombatObjects.RegisterPrefabs();
         LevelScene.RegisterScenes();
         RefusalNotice.Listen();
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
+        Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
+        ServicePreviews.Register();
+        Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
+        Scenes.AddExtra(ArenaScene.Name, ArenaScene.Build);
+        // Last: the start-up, the menu and level k at k + 1, from the levels registered above.
+        BuildOrder.Register();
     }
 }

@@ -18,26 +18,19 @@ internal static class ShotCommand
     public static int Run(ShotOptions options)
     {
         if (!(options.Seconds > 0 && options.Seconds <= MaxSeconds))
-            return Fail($"--seconds {options.Seconds}: give a number of seconds above 0 and at most {MaxSeconds}.", 2);
+            return Fail($"--seconds: expected a number of seconds above 0 and at most {MaxSeconds}, got '{options.Seconds}'", Program.BadArgument);
         if (options.Scale is < 1 or > MaxScale)
-            return Fail($"--scale {options.Scale}: give a whole number from 1 to {MaxScale}.", 2);
-        string output;
-        try
-        {
-            output = Path.GetFullPath(options.Out);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return Fail($"--out '{options.Out}': {e.Message}", 2);
-        }
-        if (!string.Equals(Path.GetExtension(output), ".png", StringComparison.OrdinalIgnoreCase))
-            return Fail($"--out '{options.Out}': the picture is written as PNG; name it *.png.", 2);
+            return Fail($"--scale: expected a number from 1 to {MaxScale}, got '{options.Scale}'", Program.BadArgument);
+        if (CheckOutput(options.Out, out string output) is { } problem)
+            return Fail($"--out '{options.Out}': {problem}", Program.BadArgument);
 
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         App.IsMobilePlatform = options.Touch;
-        if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'.", 2);
-        if (!RunFolder.TryOpen(options.DataDir, options.Scene, "shot", out var folder)) return 2;
+        if (!Scenes.Exists(options.Scene)) return Fail($"--scene: there is no scene '{options.Scene}'", Program.BadArgument);
+        if (!Scenes.CanLoad(options.Scene, out var refused)) return Commands.Refused("shot", refused);
+        int opened = RunFolder.Open(options.DataDir, options.Scene, "shot", out var folder);
+        if (opened != 0) return opened;
         using (folder)
         {
             PixelImage frame;
@@ -50,6 +43,7 @@ internal static class ShotCommand
                 if (!Scenes.LoadNow(options.Scene)) return 1;
                 while (host.FramesRun < frames && !host.ShouldClose) host.Frame();
                 ran = host.FramesRun;
+                if (App.QuitRequested && ran < frames) return Fail($"stopped after {ran} of {frames} frames; no picture written.", 1);
                 frame = host.CaptureFrame();
             }
             catch (InvalidOperationException e)
@@ -72,6 +66,44 @@ internal static class ShotCommand
             if (colours <= 1) return Fail("the picture is blank: it holds a single colour.", 1);
             return 0;
         }
+    }
+
+    /// <summary>
+    /// Whether the picture can be written at <paramref name="path"/>, asked before the scene runs
+    /// (a minute of play should not end in "cannot write"): a PNG name, in a folder that exists or
+    /// can be made and takes a new file, not a folder itself. Null when it can; else why not.
+    /// </summary>
+    internal static string? CheckOutput(string path, out string full)
+    {
+        full = "";
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+            return "the picture is written as PNG; name it *.png";
+        if (Directory.Exists(full)) return "is a folder";
+        string folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // A file of our own, made new and gone at once, shows the folder takes new files.
+            using (new FileStream(Path.Combine(folder, $".scrollbound-shot-{Guid.NewGuid():N}.probe"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            // An existing picture must be replaceable.
+            if (File.Exists(full))
+            {
+                using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write there: {e.Message}";
+        }
+        return null;
     }
 
     static int Fail(string message, int code)

@@ -19,6 +19,7 @@ internal static partial class Commands
         var library = new SoundLibrary();
         DemoSounds.AddTo(library);
         Scrollbound.Game.GameSounds.AddTo(library);
+        Scrollbound.Game.HazardSounds.AddTo(library);
         try
         {
             var written = library.WriteAll(outFolder);

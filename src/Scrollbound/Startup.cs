@@ -33,13 +33,21 @@ internal static class Startup
     /// </summary>
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
+        InstallServices(host);
+        return GameStartup.Run();
+    }
+
+    /// <summary>
+    /// The wall clock, the desktop's services picked from the settings (read once per data
+    /// folder), the notification toast, and the commit of the store when the window closes: all
+    /// the start-up scene needs before it runs (it makes the long-lived objects itself).
+    /// </summary>
+    public static void InstallServices(WindowHost host)
+    {
         GameClock.Provider = TimeProvider.System;
-        App.LinkOpener = new DesktopLinkOpener();
-        GameServices.Ads = new DesktopAds();
-        GameServices.Review = new DesktopReview();
-        GameServices.Notifications = new DesktopNotifications();
-        var started = GameStartup.Run();
+        var settings = GameStartup.LoadSettings();
+        DesktopServices.Install(settings);
+        DesktopServices.Started(host, settings.Services);
         host.Closing += SaveStore.SaveToDisk;
-        return started;
     }
 }

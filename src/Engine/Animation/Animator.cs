@@ -155,18 +155,18 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Index of the parameter, or −1 with one log line per controller and name when it is missing or of another kind.</summary>
+    /// <remarks>The found path builds no string: it runs for every parameter set in every frame.</remarks>
     int Find(int id, ParameterKind kind, string? name)
     {
-        string label = name ?? $"#{id}";
         if (controller is null)
         {
-            Log.Once($"animator-none:{Object?.Name}", LogLevel.Warning, $"Animator on '{Object?.Name}' has no controller; parameter '{label}' is ignored.");
+            Log.Once($"animator-none:{Object?.Name}", LogLevel.Warning, $"Animator on '{Object?.Name}' has no controller; parameter '{Label(id, name)}' is ignored.");
             return -1;
         }
         int i = controller.IndexOfParameter(id);
         if (i < 0)
         {
-            Log.Once($"animator-param:{controller.Name}:{label}", LogLevel.Warning, $"Animator '{controller.Name}' has no parameter '{label}'.");
+            Log.Once($"animator-param:{controller.Name}:{Label(id, name)}", LogLevel.Warning, $"Animator '{controller.Name}' has no parameter '{Label(id, name)}'.");
             return -1;
         }
         var p = controller.Parameters[i];
@@ -177,6 +177,8 @@ public sealed class Animator : Behaviour
         }
         return i;
     }
+
+    static string Label(int id, string? name) => name ?? $"#{id}";
 
     // ---- states ----
 

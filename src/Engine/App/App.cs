@@ -33,7 +33,22 @@ public sealed class LoggingLinkOpener : ILinkOpener
     public void Open(Uri address) => Log.Info($"Open link: {address.AbsoluteUri}");
 }
 
-/// <summary>Application services: quitting, opening links, the data folder.</summary>
+/// <summary>The game's window as the game may change it (the options screen): its size, full screen and focus.</summary>
+public interface IWindowControl
+{
+    /// <summary>Whole-number enlargement of the virtual screen in a window (1 up to <see cref="MaxScale"/>).</summary>
+    int Scale { get; set; }
+
+    /// <summary>The largest scale whose window fits the screen it is on.</summary>
+    int MaxScale { get; }
+
+    bool Fullscreen { get; set; }
+
+    /// <summary>The window has the keyboard focus (the player has not switched to another program).</summary>
+    bool Focused { get; }
+}
+
+/// <summary>Application services: quitting, opening links, the data folder, the window.</summary>
 public static class App
 {
     static string? dataFolder;
@@ -42,6 +57,12 @@ public static class App
     public static bool QuitRequested { get; private set; }
 
     public static ILinkOpener LinkOpener { get; set; } = new LoggingLinkOpener();
+
+    /// <summary>The open window, or null (headless, tests): set by the window host while it is open.</summary>
+    public static IWindowControl? Window { get; set; }
+
+    /// <summary>True unless a window is open and another program has the focus.</summary>
+    public static bool HasFocus => Window?.Focused ?? true;
 
     /// <summary>True on a touch-first platform (set by <c>--touch</c> on the desktop).</summary>
     public static bool IsMobilePlatform { get; set; }
@@ -95,6 +116,7 @@ public static class App
     {
         QuitRequested = false;
         LinkOpener = new LoggingLinkOpener();
+        Window = null;
         IsMobilePlatform = false;
         dataFolder = null;
     }

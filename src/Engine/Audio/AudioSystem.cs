@@ -9,6 +9,8 @@ internal sealed class Voice(AudioSource source, AudioClip clip, float volume, bo
     public readonly bool OneShot = oneShot;
     public long Position;
     public long Delay = delay;
+    /// <summary>Samples mixed so far, up to the fade-in's length.</summary>
+    public int FadedIn;
     public bool Done;
     public bool Loops => !OneShot && Source.Loop;
 }
@@ -17,14 +19,20 @@ internal sealed class Voice(AudioSource source, AudioClip clip, float volume, bo
 /// Playback bookkeeping of every sound source and the mix. Once a frame, with the unscaled
 /// frame time, every playing voice is mixed into the device (when one listens) and moved on;
 /// a voice past its clip's end is over. The device never decides what plays, so "is playing"
-/// reads the same with or without a sound card.
+/// reads the same with or without a sound card. A voice fades in over its first
+/// <see cref="FadeInSamples"/> (a loop whose seam rings on starts off zero), and the whole mix
+/// goes through a <see cref="SoftLimiter"/> on its way to the device, so nothing flat-tops.
 /// </summary>
 public static partial class AudioSystem
 {
     /// <summary>Samples a second of the mix handed to the device.</summary>
     public const int OutputRate = 44100;
 
+    /// <summary>Output samples over which a voice rises from silence when it starts (2 ms).</summary>
+    public const int FadeInSamples = 88;
+
     static readonly List<Voice> voices = [];
+    static readonly SoftLimiter limiter = new();
     static float[] mixBuffer = new float[4096];
     static long mixedTicks, mixedSamples;
     static IAudioDevice device = new SilentAudioDevice();
@@ -78,7 +86,7 @@ public static partial class AudioSystem
         if (mix)
         {
             var span = mixBuffer.AsSpan(0, samples);
-            for (int i = 0; i < span.Length; i++) span[i] = Math.Clamp(span[i], -1f, 1f);
+            limiter.Process(span, OutputRate);
             device.Write(span);
         }
     }
@@ -130,7 +138,9 @@ public static partial class AudioSystem
             float t = (float)(pos - a);
             int b = a + 1;
             float next = b < count ? data[b] : loop ? data[0] : 0f;
-            output[i] += (data[a] + (next - data[a]) * t) * gain;
+            float g = gain;
+            if (v.FadedIn < FadeInSamples) g *= ++v.FadedIn / (float)FadeInSamples;
+            output[i] += (data[a] + (next - data[a]) * t) * g;
         }
     }
 
@@ -169,6 +179,7 @@ public static partial class AudioSystem
         voices.Clear();
         Mixer = AudioMixer.CreateDefault();
         mixedTicks = mixedSamples = 0;
+        limiter.Reset();
         // A real sound card stays open across a reset (it is hardware, not game state); any
         // other device goes back to the silent default.
         if (device is not RaylibAudioDevice) UseDevice(new SilentAudioDevice());

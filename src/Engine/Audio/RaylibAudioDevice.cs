@@ -100,7 +100,8 @@ public static partial class AudioSystem
     public static bool OpenDevice()
     {
         if (device is RaylibAudioDevice) return true;
-        Raylib.InitAudioDevice();
+        // Without a sound card the system's sound library prints dozens of lines: they go to the log file.
+        Log.FromNativeOutput("audio", Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device: the game runs silent.");

@@ -92,6 +92,37 @@ public sealed class PixelFont
         return (width * scale, (GlyphHeight + (lines - 1) * LineHeight) * scale);
     }
 
+    /// <summary>
+    /// <paramref name="text"/> broken at spaces into lines at most <paramref name="maxWidth"/>
+    /// pixels wide (a word wider than that gets a line of its own), at most
+    /// <paramref name="maxLines"/> of them: what does not fit ends the last line with "...".
+    /// For texts made now and then (messages), not every frame.
+    /// </summary>
+    public string Wrap(string text, int maxWidth, int maxLines = int.MaxValue)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && Measure(line + " " + word).Width > maxWidth)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        if (lines.Count > maxLines && maxLines > 0)
+        {
+            string last = lines[maxLines - 1];
+            while (last.Length > 0 && Measure(last + "...").Width > maxWidth) last = last[..^1];
+            lines.RemoveRange(maxLines - 1, lines.Count - maxLines + 1);
+            lines.Add(last.TrimEnd() + "...");
+        }
+        return string.Join('\n', lines);
+    }
+
     /// <summary>Places the glyphs of <paramref name="text"/> in a block of its measured size, each line aligned within it.</summary>
     public PlacedGlyph[] Layout(string? text, TextAlign align = TextAlign.Left)
     {

@@ -101,7 +101,33 @@ public static class Prefabs
 
     public static Prefab? Find(string name) => byName.GetValueOrDefault(name);
 
+    static readonly Dictionary<string, List<Func<Placement, string?>>> rules = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A rule every level placement of <paramref name="name"/> must keep, beyond its fields' own
+    /// (<see cref="FieldRuleAttribute"/>): null when kept, else what is wrong ("a blade at 0° hangs
+    /// still"). A level's check reports a broken one before the level loads. Adding the same rule
+    /// again (a static lambda is one delegate) changes nothing.
+    /// </summary>
+    public static void AddRule(string name, Func<Placement, string?> rule)
+    {
+        if (!rules.TryGetValue(name, out var list)) rules[name] = list = [];
+        if (!list.Contains(rule)) list.Add(rule);
+    }
+
+    /// <summary>What <paramref name="placement"/> of <paramref name="name"/> breaks, rule by rule.</summary>
+    public static IEnumerable<string> Broken(string name, Placement placement)
+    {
+        if (!rules.TryGetValue(name, out var list)) yield break;
+        foreach (var rule in list)
+            if (rule(placement) is { } broken) yield return broken;
+    }
+
     public static IEnumerable<string> Names => byName.Keys;
 
-    internal static void Reset() => byName.Clear();
+    internal static void Reset()
+    {
+        byName.Clear();
+        rules.Clear();
+    }
 }

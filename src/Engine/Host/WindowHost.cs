@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Scrollbound.Engine.Rendering;
 
@@ -35,7 +37,7 @@ public sealed record WindowOptions
 /// </summary>
 /// <remarks>Raylib updates its input state only inside <c>EndDrawing</c>, at the end of the render
 /// phase, so every fixed step of a frame sees the same presses.</remarks>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IWindowControl, IDisposable
 {
     const string NoDisplay = "could not open a window: there is no display (without a screen, run under xvfb-run -a).";
 
@@ -54,6 +56,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        unsafe { Raylib.SetTraceLogCallback(&TraceToLog); }
         var flags = ConfigFlags.ResizableWindow;
         if (this.options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -61,6 +64,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(NoDisplay);
         Raylib.SetWindowMinSize(VirtualScreen.Width, VirtualScreen.Height);
+        windowedScale = Math.Max(1, (int)MathF.Round(this.options.Width / (float)VirtualScreen.Width));
         Raylib.SetExitKey(KeyboardKey.Null);
         if (this.options.VSync) Raylib.SetTargetFPS(60);
         target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
@@ -68,6 +72,7 @@ public sealed class WindowHost : IHost, IDisposable
         Backend = new RaylibBackend();
         render = Render;
         if (this.options.Fullscreen) ToggleFullscreen();
+        App.Window = this;
     }
 
     /// <summary>Raised once when the window is about to close (the close button, <see cref="App.Quit"/> or the end of a run).</summary>
@@ -97,6 +102,39 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
     }
+
+    int windowedScale;
+
+    /// <summary>The window's size in whole multiples of the virtual screen; set it to resize (kept for when full screen ends).</summary>
+    public int Scale
+    {
+        get => windowedScale;
+        set
+        {
+            windowedScale = Math.Clamp(value, 1, MaxScale);
+            if (!IsFullscreen) Raylib.SetWindowSize(VirtualScreen.Width * windowedScale, VirtualScreen.Height * windowedScale);
+        }
+    }
+
+    /// <summary>The largest whole scale that fits the monitor the window is on (1 when the monitor is unknown).</summary>
+    public int MaxScale
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+            if (w <= 0 || h <= 0) return Math.Max(1, windowedScale);
+            return Math.Max(1, Math.Min(w / VirtualScreen.Width, h / VirtualScreen.Height));
+        }
+    }
+
+    bool IWindowControl.Fullscreen
+    {
+        get => IsFullscreen;
+        set { if (value != IsFullscreen) ToggleFullscreen(); }
+    }
+
+    public bool Focused => !closed && Raylib.IsWindowFocused();
 
     /// <summary>True once the player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => closed || Raylib.WindowShouldClose() || App.QuitRequested;
@@ -175,11 +213,20 @@ public sealed class WindowHost : IHost, IDisposable
     {
         if (closed) return;
         closed = true;
+        if (App.Window == this) App.Window = null;
         Notify(Closing, "Closing");
         Notify(CloseAudio, "closing the audio device");
         Backend.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Raylib's own lines go to the log file (errors also to the console), never straight to standard output.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void TraceToLog(int level, sbyte* format, sbyte* arguments)
+    {
+        string text = "raylib: " + Log.FormatNative(format, arguments);
+        Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, text);
     }
 
     static void Notify(Action? handlers, string what)

@@ -3,21 +3,33 @@ namespace Scrollbound.Engine;
 /// <summary>
 /// A named axis: keys and pad buttons for each direction, optionally a stick. Once per rendered
 /// frame (unscaled time, so it also moves during a pause) the value moves toward the held
-/// direction at <see cref="Sensitivity"/> per second and back toward 0 at <see cref="Gravity"/>
-/// per second when nothing (or both directions) is held; pressing the opposite direction first
-/// snaps it to 0 (<see cref="Snap"/>). Values under 0.001 read 0. A stick outside its
-/// <see cref="DeadZone"/> contributes its raw value when that is larger.
+/// direction at <see cref="Sensitivity"/> per second (by default full deflection in
+/// <see cref="KeyRiseSeconds"/>) and back toward 0 at <see cref="Gravity"/> per second when
+/// nothing (or both directions) is held; the default gravity, infinity, drops it to 0 at once.
+/// Pressing the opposite direction first snaps it to 0 (<see cref="Snap"/>), so a turn starts
+/// from rest at once. Values under 0.001 read 0. A stick outside its <see cref="DeadZone"/>
+/// contributes its raw value when that is larger (the stick stays analogue).
 /// </summary>
+/// <remarks>
+/// The run's feel hangs on these defaults (docs/architecture.md, "Input and movement feel"):
+/// the levels are laid out for a start of about a quarter tile and a stop within one physics
+/// step. Re-measure with the run-feel test after changing them.
+/// </remarks>
 public sealed class AxisBinding
 {
+    /// <summary>Seconds the keys and d-pad take from rest to full deflection by default.</summary>
+    public const float KeyRiseSeconds = 0.06f;
+
     public IReadOnlyList<Key> NegativeKeys { get; init; } = [];
     public IReadOnlyList<Key> PositiveKeys { get; init; } = [];
     public IReadOnlyList<PadButton> NegativePadButtons { get; init; } = [];
     public IReadOnlyList<PadButton> PositivePadButtons { get; init; } = [];
     public PadAxis? Stick { get; init; }
     public float DeadZone { get; init; } = 0.19f;
-    public float Sensitivity { get; init; } = 3f;
-    public float Gravity { get; init; } = 3f;
+    /// <summary>Per second toward the held direction; infinity jumps there.</summary>
+    public float Sensitivity { get; init; } = 1f / KeyRiseSeconds;
+    /// <summary>Per second back to rest when nothing is held; infinity (the default) drops to 0 at once.</summary>
+    public float Gravity { get; init; } = float.PositiveInfinity;
     public bool Snap { get; init; } = true;
 }
 
@@ -151,16 +163,20 @@ public static partial class Input
             if (target != 0f)
             {
                 if (b.Snap && s.Value * target < 0f) s.Value = 0f;
-                s.Value = MathUtil.MoveTowards(s.Value, target, b.Sensitivity * dt);
+                s.Value = MoveAxis(s.Value, target, b.Sensitivity, dt);
             }
             else
             {
-                s.Value = MathUtil.MoveTowards(s.Value, 0f, b.Gravity * dt);
+                s.Value = MoveAxis(s.Value, 0f, b.Gravity, dt);
             }
             float stick = b.Stick is { } axis ? GetPadAxis(axis) : 0f;
             s.Stick = MathF.Abs(stick) < b.DeadZone ? 0f : stick;
         }
     }
+
+    /// <summary>Moves toward <paramref name="target"/> at <paramref name="rate"/> per second; an infinite rate arrives at once (even in a frame of no time).</summary>
+    static float MoveAxis(float value, float target, float rate, float dt) =>
+        float.IsPositiveInfinity(rate) ? target : MathUtil.MoveTowards(value, target, MathF.Max(rate, 0f) * dt);
 
     static bool AnyKey(IReadOnlyList<Key> keys)
     {

@@ -22,15 +22,32 @@ public sealed class FollowCamera : Behaviour
     // Limits
     /// <summary>The level's extent in world units; the view stays inside it. Null: no limit.</summary>
     public WorldRect? Bounds;
-    /// <summary>Jump to the target before the first frame instead of sweeping in from wherever the camera started.</summary>
+    /// <summary>
+    /// The scene's first picture is already on the target instead of sweeping in from wherever
+    /// the camera started: the camera jumps to it at the end of its first frame (after every
+    /// object of the scene has started, so a checkpoint that moved the character counts), or
+    /// when its first target arrives if it had none then.
+    /// </summary>
     public bool SnapOnStart = true;
+
+    bool snapPending;
 
     protected override void OnStart()
     {
+        snapPending = SnapOnStart;
         if (SnapOnStart) SnapToTarget();
     }
 
-    protected override void OnLateUpdate() => Follow(Clock.FrameTime);
+    protected override void OnLateUpdate()
+    {
+        if (snapPending && Target.Alive())
+        {
+            SnapToTarget();
+            snapPending = false;
+            return;
+        }
+        Follow(Clock.FrameTime);
+    }
 
     /// <summary>Centres on the target at once (still kept inside the bounds).</summary>
     public void SnapToTarget()

@@ -18,6 +18,13 @@ public sealed class ParallaxLayer : Behaviour
     /// <summary>Extra gap between repeats, in the sprite's pixels.</summary>
     public float Spacing;
 
+    /// <summary>
+    /// Colours the view above and below the picture (times the sprite's tint), so a layer never
+    /// ends however high or low the camera looks: the sky's top colour above it, the ground's
+    /// colour under a range of hills. Null leaves what is behind showing.
+    /// </summary>
+    public Rgba? FillAbove, FillBelow;
+
     SpriteRenderer? target;
 
     protected override void OnEnable() => Attach(warn: false);

@@ -97,6 +97,21 @@ public static class RenderSystem
         removedSome = true;
     }
 
+    /// <summary>Renderers in the draw list, switched-off ones not yet pruned included.</summary>
+    internal static int ListedCount => renderers.Count;
+
+    /// <summary>
+    /// Drops the renderers switched off or destroyed since the last prune. The frame loop calls it
+    /// at the end of every frame, drawn or not: headless runs (tests, level checks, benchmarks)
+    /// never draw, and every replay would otherwise keep its destroyed scene alive through here.
+    /// </summary>
+    internal static void PruneRemoved()
+    {
+        if (!removedSome) return;
+        renderers.RemoveAll(leftTheList);
+        removedSome = false;
+    }
+
     /// <summary>Draws the whole frame: world, lights, user interface, overlay.</summary>
     public static void Render(IDrawBackend backend)
     {
@@ -261,14 +276,15 @@ public static class RenderSystem
             left = MathF.Floor(left + 0.5f);
             top = MathF.Floor(top + 0.5f);
         }
-        if (top >= VirtualScreen.Height || top + h <= 0) return 0;
+        int fills = FillAround(backend, layer, r.Tint, top, top + h);
+        if (top >= VirtualScreen.Height || top + h <= 0) return fills;
         var source = new RectF(src.X, src.Y, src.Width, src.Height);
         var origin = new Vector2(ox, oy);
         if (!layer.RepeatX)
         {
-            if (left >= VirtualScreen.Width || left + w <= 0) return 0;
+            if (left >= VirtualScreen.Width || left + w <= 0) return fills;
             backend.DrawTexture(sprite.Texture, source, new RectF(left, top, w, h), r.Tint, flipX, flipY, 0f, origin);
-            return 1;
+            return fills + 1;
         }
         float step = w + MathF.Max(layer.Spacing, 0f) * scale.X * k;
         // The first copy whose right edge is on screen.
@@ -277,7 +293,25 @@ public static class RenderSystem
         int count = 0;
         for (; x < VirtualScreen.Width; x += step, count++)
             backend.DrawTexture(sprite.Texture, source, new RectF(x, top, w, h), r.Tint, flipX, flipY, 0f, origin);
-        return count;
+        return fills + count;
+    }
+
+    /// <summary>A parallax layer's colour above <paramref name="top"/> and below <paramref name="bottom"/> (screen rows), across the screen; returns the fills drawn.</summary>
+    static int FillAround(IDrawBackend backend, ParallaxLayer layer, Rgba tint, float top, float bottom)
+    {
+        int n = 0;
+        if (layer.FillAbove is { } above && top > 0)
+        {
+            backend.FillRect(new RectF(0, 0, VirtualScreen.Width, MathF.Min(top, VirtualScreen.Height)), above * tint);
+            n++;
+        }
+        if (layer.FillBelow is { } below && bottom < VirtualScreen.Height)
+        {
+            float from = MathF.Max(bottom, 0);
+            backend.FillRect(new RectF(0, from, VirtualScreen.Width, VirtualScreen.Height - from), below * tint);
+            n++;
+        }
+        return n;
     }
 
     // An additive copy of the sprite in its emission hue, and a halo that grows with the emission's strength.
@@ -291,7 +325,7 @@ public static class RenderSystem
             if (renderers[i] is not SpriteRenderer r) continue;
             if (!r.registered || r.Sprite is not { } sprite || r.parallax is not null) continue;
             if (r.Material is not { } material || !material.TryGetGlow(out var hue, out float strength)) continue;
-            if (!Place(r, sprite, view, out var p)) continue;
+            if (!MayBeVisible(r, sprite, view.Visible) || !Place(r, sprite, view, out var p)) continue;
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, hue.WithAlpha(UnitToByte(strength)), p.FlipX, p.FlipY, p.Rotation, p.Origin);
             float size = MathF.Max(p.Destination.Width, p.Destination.Height) * (1.5f + 0.1f * MathF.Min(strength, 15f));
             var centre = p.Destination.Center;
@@ -340,11 +374,7 @@ public static class RenderSystem
 
     static void Prepare()
     {
-        if (removedSome)
-        {
-            renderers.RemoveAll(leftTheList);
-            removedSome = false;
-        }
+        PruneRemoved();
         if (!unsorted) return;
         int fallback = Math.Max(0, layers.IndexOf("Default"));
         for (int i = 0; i < renderers.Count; i++)

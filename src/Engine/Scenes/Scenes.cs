@@ -65,6 +65,22 @@ public static class Scenes
     /// <summary>A scene outside the build order (build index −1), loaded by name only; <paramref name="check"/> as for the build order.</summary>
     public static void AddExtra(string name, Action<Scene> build, Func<string?>? check = null) => extra[name] = (build, check);
 
+    /// <summary>
+    /// The builder and check of the extra scene <paramref name="name"/>, so a build order can be
+    /// made from scenes registered by name (the levels); false when there is none.
+    /// </summary>
+    public static bool TryGetExtra(string name, out Action<Scene> build, out Func<string?>? check)
+    {
+        if (extra.TryGetValue(name, out var scene))
+        {
+            (build, check) = scene;
+            return true;
+        }
+        build = null!;
+        check = null;
+        return false;
+    }
+
     /// <summary>Whether <paramref name="name"/> can be loaded now; if not, <paramref name="reason"/> says why in one line.</summary>
     public static bool CanLoad(string name, out string? reason)
     {

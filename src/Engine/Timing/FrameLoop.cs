@@ -11,7 +11,7 @@ namespace Scrollbound.Engine;
 /// 3. fixed steps of 0.02 s while the frame's time holds one: <c>OnFixedStep</c>, a physics step, trigger messages;
 /// 4. <c>OnUpdate</c>, routines, due calls by name, <c>OnLateUpdate</c>;
 /// 5. render (window host);
-/// 6. destroy what was marked, then load a requested scene.
+/// 6. destroy what was marked (the renderer lets go of the sprites that went, drawn or not), then load a requested scene.
 /// </summary>
 public static class FrameLoop
 {
@@ -49,6 +49,7 @@ public static class FrameLoop
 
         World.ProcessDelayedDestroys();
         World.FlushDestroyed();
+        Rendering.RenderSystem.PruneRemoved();
         Scenes.PerformPendingLoad();
     }
 }

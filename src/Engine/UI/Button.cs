@@ -80,7 +80,7 @@ public class Button : FocusableWidget, IPointerHandler
     /// <summary>Clicks the button as the player would: nothing happens unless it is interactable and active.</summary>
     public void Click()
     {
-        if (!CanFocus) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         // Copy the count: a bound method may add or clear bindings.
         int count = bindings.Count;
         for (int i = 0; i < count && i < bindings.Count; i++)

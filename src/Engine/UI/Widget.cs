@@ -35,8 +35,14 @@ public abstract class FocusableWidget : Widget
 
     public bool IsFocused => UISystem.Focused == this;
 
-    /// <summary>Can take the focus now: interactable, enabled and active.</summary>
-    public bool CanFocus => Interactable && IsActiveAndEnabled;
+    /// <summary>
+    /// Lets the widget take the focus while it is not interactable (it still ignores presses), so
+    /// a player steering with keys can reach it and read why it is closed: a locked level.
+    /// </summary>
+    public bool FocusableWhenDisabled { get; set; }
+
+    /// <summary>Can take the focus now: interactable (or <see cref="FocusableWhenDisabled"/>), enabled and active.</summary>
+    public bool CanFocus => (Interactable || FocusableWhenDisabled) && IsActiveAndEnabled;
 
     /// <summary>Enter, Space or the south button while focused.</summary>
     internal virtual void Submit() { }

@@ -545,6 +545,10 @@ public static class SceneryArt
     static readonly Rgba FarHill = Rgba.Hex("#8cc8c4"), FarHillLit = Rgba.Hex("#a8dcd2"), FarHillShade = Rgba.Hex("#78b4b8");
     static readonly Rgba NearHill = Rgba.Hex("#58a85a"), NearHillLit = Rgba.Hex("#7cc862"), NearHillShade = Rgba.Hex("#3e8a4e"), TreeDark = Rgba.Hex("#2e7044");
 
+    /// <summary>The sky's colour at its top, and the near hills' colour at their foot: what the backdrop shows above and below its pictures.</summary>
+    public static Rgba SkyTop => SkyBands[0];
+    public static Rgba NearHillsGround => NearHillShade;
+
     public static PixelImage Sky => sky ??= Layer(SkyHeight, SkyColumn);
     public static PixelImage FarHills => farHills ??= Layer(FarHillsHeight, FarHillsColumn);
     public static PixelImage NearHills => nearHills ??= Layer(NearHillsHeight, NearHillsColumn);

@@ -11,6 +11,8 @@ public enum RouteTrigger
     X,
     /// <summary>The character crossing the step's y, likewise (a climb or a fall).</summary>
     Y,
+    /// <summary>The character's x at least the step's (routes written in code, which run right).</summary>
+    PastX,
 }
 
 /// <summary>
@@ -31,16 +33,32 @@ public sealed class RoutePlayer : Behaviour
     /// </summary>
     public readonly record struct Step(string? Binding, float Value, RouteTrigger Trigger = RouteTrigger.Now, float Coordinate = 0, float Delay = 0)
     {
+        /// <summary>
+        /// A step of a route written in code: from <paramref name="at"/> seconds after the route
+        /// began (and, with <paramref name="fromX"/>, once the character's x is at least that) set <paramref name="binding"/>.
+        /// </summary>
+        public Step(float at, string binding, float value, float? fromX = null)
+            : this(binding, value, fromX is null ? RouteTrigger.Now : RouteTrigger.PastX, fromX ?? 0) => At = at;
+
+        /// <summary>Seconds after the route began before which the step never acts (0: no such moment).</summary>
+        public float At { get; init; }
+
         public override string ToString() =>
-            $"{Binding ?? "wait"} {Value}{(Trigger == RouteTrigger.Now ? "" : $" at {Trigger.ToString().ToLowerInvariant()} {Coordinate}")}{(Delay > 0 ? $" after {Delay} s" : "")}";
+            $"{Binding ?? "wait"} {Value}{(Trigger == RouteTrigger.Now ? "" : $" at {Trigger.ToString().ToLowerInvariant()} {Coordinate}")}{(Delay > 0 ? $" after {Delay} s" : "")}{(At > 0 ? $" from {At} s" : "")}";
     }
+
+    /// <summary>A code route's step that waits for the character to reach <paramref name="x"/>.</summary>
+    public static Step AtX(float x, string binding, float value) => new(0, binding, value, x);
 
     public IReadOnlyList<Step> steps = [];
 
     static VirtualInput? device;
     int next;
-    double since;
+    double began, since;
     int side;
+
+    // The character the route watches: looked up by tag only when the one held is gone or was
+    // switched off (a change of form activates another character object).
     SceneObject? character;
 
     /// <summary>The virtual device all routes press, installed on first use.</summary>
@@ -59,6 +77,7 @@ public sealed class RoutePlayer : Behaviour
     protected override void OnStart()
     {
         Device.ReleaseAll();
+        began = Clock.Now;
         Begin(0);
     }
 
@@ -87,10 +106,11 @@ public sealed class RoutePlayer : Behaviour
 
     bool Ready(Step s)
     {
-        if (!Clock.Reached(since + s.Delay)) return false;
+        if (!Clock.Reached(since + s.Delay) || (s.At > 0 && !Clock.Reached(began + s.At))) return false;
         if (s.Trigger == RouteTrigger.Now) return true;
         int now = Side(s);
         if (now == int.MinValue) return false;
+        if (s.Trigger == RouteTrigger.PastX) return now >= 0;
         if (side == int.MinValue) side = now;
         return side == 0 || now != side;
     }
@@ -101,7 +121,7 @@ public sealed class RoutePlayer : Behaviour
         if (character is not { ActiveInHierarchy: true }) character = World.FindWithTag("Player");
         if (character is null) return int.MinValue;
         var p = character.Transform.Position;
-        return Math.Sign((s.Trigger == RouteTrigger.X ? p.X : p.Y) - s.Coordinate);
+        return Math.Sign((s.Trigger == RouteTrigger.Y ? p.Y : p.X) - s.Coordinate);
     }
 
     protected override void OnDestroy() => device?.ReleaseAll();

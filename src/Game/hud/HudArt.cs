@@ -254,7 +254,7 @@ public static class HudArt
     // ---------------------------------------------------------------------------------------
     // Frames, nine-sliced with 3-pixel corners: o outer line, h highlight, s shade, f fill.
 
-    const string FrameGrid = """
+    internal const string FrameGrid = """
         .ooooooo.
         ohhhhhhho
         ohfffffso
@@ -266,7 +266,7 @@ public static class HudArt
         .ooooooo.
         """;
 
-    static Palette FramePalette(string outer, string light, string shade, string fill) => new()
+    internal static Palette FramePalette(string outer, string light, string shade, string fill) => new()
     {
         { 'o', outer }, { 'h', light }, { 's', shade }, { 'f', fill },
     };

@@ -81,3 +81,68 @@ public sealed class ShopMessage : Behaviour
         cover?.SetActive(true);
     }
 }
+
+/// <summary>
+/// A panel's note of why a way out of the level was refused (its scene cannot be loaded): it
+/// takes the place of what it covers (the panel's hint line) until the panel closes.
+/// </summary>
+public sealed class ExitNote : Behaviour
+{
+    public Label? label;
+    /// <summary>What the note covers while it shows.</summary>
+    public SceneObject? cover;
+    /// <summary>Lines the note may take; a longer reason ends in "...".</summary>
+    public int maxLines = 3;
+
+    public bool Shown => label is { IsAlive: true, Enabled: true };
+
+    public void Show(string? reason)
+    {
+        if (label is null) return;
+        int width = (int)UIRect.ScreenRectOf(label.Object).Width;
+        label.Text = label.Font.Wrap("Can't leave: " + (reason ?? "the scene cannot be loaded."), width, maxLines);
+        label.Enabled = true;
+        cover?.SetActive(false);
+    }
+
+    public void Hide()
+    {
+        if (label is not null) label.Enabled = false;
+        cover?.SetActive(true);
+    }
+
+    protected override void OnDisable() => Hide();
+}
+
+/// <summary>
+/// Hands the focus back when its panel closes (the no-lives panel's Back): to the button that
+/// had it when the panel opened (Replay, Restart), else to the first button of the first open
+/// panel in <see cref="under"/>, so the keyboard and the gamepad can go on at once.
+/// </summary>
+public sealed class FocusReturn : Behaviour
+{
+    /// <summary>The panels this one may open over, the nearest first.</summary>
+    public SceneObject?[] under = [];
+
+    FocusableWidget? back;
+
+    protected override void OnEnable() => back = UISystem.Focused;
+
+    protected override void OnDisable()
+    {
+        var to = back;
+        back = null;
+        if (Object.MarkedForDestroy) return; // the scene is going
+        if (to is { IsAlive: true, CanFocus: true })
+        {
+            UISystem.Focus(to);
+            return;
+        }
+        foreach (var panel in under)
+        {
+            if (panel is not { IsAlive: true, ActiveInHierarchy: true } || UIManager.FirstFocusable(panel) is not { } first) continue;
+            UISystem.Focus(first);
+            return;
+        }
+    }
+}

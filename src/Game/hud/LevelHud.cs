@@ -29,11 +29,11 @@ public sealed record LevelHudParts(
 public static class LevelHud
 {
     // ---- look ----
-    static readonly Rgba Title = Rgba.Hex("#ffd66e");
-    static readonly Rgba Bad = Rgba.Hex("#ff8a7a");
-    static readonly Rgba Body = Rgba.Hex("#e4e8ff");
-    static readonly Rgba Muted = Rgba.Hex("#a4acd0");
-    static readonly Rgba DimColor = new(6, 8, 20, 150);
+    internal static readonly Rgba Title = Rgba.Hex("#ffd66e");
+    internal static readonly Rgba Bad = Rgba.Hex("#ff8a7a");
+    internal static readonly Rgba Body = Rgba.Hex("#e4e8ff");
+    internal static readonly Rgba Muted = Rgba.Hex("#a4acd0");
+    internal static readonly Rgba DimColor = new(6, 8, 20, 150);
     const int Margin = 4;
     const int PlateHeight = 18;
 
@@ -77,6 +77,8 @@ public static class LevelHud
         var noLivesCanvas = UIBuild.Canvas("No Lives", NoLivesOrder);
         hud.nolifes = BuildNoLivesPanel(noLivesCanvas.Object, hud);
         pause.nolifes = hud.nolifes;
+        hud.nolifes.AddComponent<FocusReturn>().under = [hud.levelfaild, hud.levelcomblete, pause.mainpage];
+        OptionsScreen.Build();
 
         return new LevelHudParts(hud, pause, volume, hudCanvas, resultCanvas, pauseCanvas, noLivesCanvas, slider, pauseButton);
     }
@@ -181,7 +183,8 @@ public static class LevelHud
         var gems = UIBuild.Node(panel, "Gems", Anchors.Top, new Vector2(0, 70), new Vector2(HudArt.Gem.Source.Width + 4 + TextWidth("00000"), 12));
         Icon(gems, "Gem icon", HudArt.Gem, Anchors.Left, Vector2.Zero);
         hud.wingems = Text(gems, "Balance", "0", Anchors.Left, new Vector2(HudArt.Gem.Source.Width + 4, 0), new Vector2(TextWidth("00000"), PixelFont.GlyphHeight));
-        Text(panel, "Rating rule", "Stars: 25 gems for two, 50 for three", Anchors.Top, new Vector2(0, 88), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        var rule = Text(panel, "Rating rule", "Stars: 25 gems for two, 50 for three", Anchors.Top, new Vector2(0, 88), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, rule.Object, Anchors.Top, new Vector2(0, 86), new Vector2(208, NoteHeight)));
 
         // The next level comes first in the hierarchy: it takes the focus when the panel opens.
         var size = new Vector2(64, 18);
@@ -200,8 +203,9 @@ public static class LevelHud
         var lives = UIBuild.Node(panel, "Lives", Anchors.Top, new Vector2(0, 36), new Vector2(heart + 4 + number + 4 + words, 12));
         Icon(lives, "Heart icon", HudArt.Heart, Anchors.Left, Vector2.Zero);
         hud.faillives = Text(lives, "Count", "0", Anchors.Left, new Vector2(heart + 4, 0), new Vector2(number, PixelFont.GlyphHeight), TextAlign.Right);
-        Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4, 0), new Vector2(words, PixelFont.GlyphHeight));
-        Text(panel, "Hint", "A replay starts at the last checkpoint", Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        hud.faillivesword = Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4, 0), new Vector2(words, PixelFont.GlyphHeight));
+        var hint = Text(panel, "Hint", "A replay starts at the last checkpoint", Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(208, NoteHeight)));
 
         var size = new Vector2(64, 18);
         MakeButton(panel, "Replay", "Replay", Anchors.Bottom, new Vector2(-36, -10), size, hud, nameof(UIManager.restart));
@@ -217,7 +221,8 @@ public static class LevelHud
         var next = UIBuild.Node(panel, "Next life", Anchors.Top, new Vector2(0, 36), new Vector2(words + 5 + clock, 12));
         Text(next, "Words", "Next life in", Anchors.Left, Vector2.Zero, new Vector2(words, PixelFont.GlyphHeight));
         hud.nolifestimer = Text(next, "Timer", "00:00", Anchors.Left, new Vector2(words + 5, 0), new Vector2(clock, PixelFont.GlyphHeight), color: Title);
-        Text(panel, "Hint", "A life comes back every 5 minutes", Anchors.Top, new Vector2(0, 54), new Vector2(216, 9), TextAlign.Center, color: Muted);
+        var hint = Text(panel, "Hint", "A life comes back every 5 minutes", Anchors.Top, new Vector2(0, 54), new Vector2(216, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(216, NoteHeight)));
 
         var size = new Vector2(72, 18);
         MakeButton(panel, "Back", "Back", Anchors.Bottom, new Vector2(-42, -10), size, hud, nameof(UIManager.closenolifes));
@@ -234,7 +239,7 @@ public static class LevelHud
         Dim(root);
         pause.pausedmenu = root;
 
-        var main = Framed(root, "mainpage", Anchors.Center, Vector2.Zero, new Vector2(188, 192));
+        var main = Framed(root, "mainpage", Anchors.Center, Vector2.Zero, new Vector2(188, 212));
         pause.mainpage = main;
         Text(main, "Title", "Paused", Anchors.Top, new Vector2(0, 10), new Vector2(172, 18), TextAlign.Center, 2, Title);
         (string Caption, string Method)[] buttons =
@@ -242,13 +247,14 @@ public static class LevelHud
             ("Resume", nameof(pausemenu.resume)),
             ("Skins", nameof(pausemenu.openshop)),
             ("Restart", nameof(pausemenu.restart)),
+            ("Options", nameof(pausemenu.openoptions)),
             ("Main Menu", nameof(pausemenu.loadmenu)),
             ("Quit", nameof(pausemenu.Quitgame)),
         ];
         for (int i = 0; i < buttons.Length; i++)
             MakeButton(main, buttons[i].Caption, buttons[i].Caption, Anchors.Top, new Vector2(0, 36 + i * 20), new Vector2(120, 16), pause, buttons[i].Method);
 
-        const int rowY = 144;
+        const int rowY = 164;
         Text(main, "Volume caption", "Volume", Anchors.TopLeft, new Vector2(12, rowY + 1), new Vector2(TextWidth("Volume"), PixelFont.GlyphHeight));
         var slider = UIBuild.Slider(main, "Volume", Anchors.TopLeft, new Vector2(58, rowY), new Vector2(82, 11),
             min: volememenu.MinDb, max: volememenu.MaxDb, value: volememenu.MaxDb, wholeNumbers: true);
@@ -257,7 +263,8 @@ public static class LevelHud
         slider.BindValueChanged(volume, nameof(volememenu.setvolume));
         volume.slider = slider;
         volume.valuetext = Text(main, "Volume value", "0 dB", Anchors.TopRight, new Vector2(-10, rowY + 1), new Vector2(TextWidth("-80 dB"), PixelFont.GlyphHeight), TextAlign.Right);
-        Text(main, "Hint", "T, Esc or Start: back to the game", Anchors.Bottom, new Vector2(0, -8), new Vector2(172, 9), TextAlign.Center, color: Muted);
+        var hint = Text(main, "Hint", "T, Esc or Start: back to the game", Anchors.Bottom, new Vector2(0, -8), new Vector2(172, 9), TextAlign.Center, color: Muted);
+        pause.exitnote = Note(main, hint.Object, Anchors.Bottom, new Vector2(0, -6), new Vector2(172, NoteHeight));
 
         BuildShop(root, pause, hud);
         root.SetActive(false);
@@ -339,8 +346,25 @@ public static class LevelHud
     // ---------------------------------------------------------------------------------------
     // Pieces
 
+    /// <summary>Three lines of text: room for why a way out was refused.</summary>
+    const int NoteHeight = PixelFont.GlyphHeight + 2 * PixelFont.LineHeight;
+
+    /// <summary>A panel's hidden note of a refused way out, in place of <paramref name="cover"/> while it shows.</summary>
+    static ExitNote Note(SceneObject panel, SceneObject cover, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var label = Text(panel, "Exit refused", "", anchor, offset, size, TextAlign.Center, color: Bad);
+        label.VerticalAlignment = VerticalAlign.Top;
+        label.Enabled = false;
+        var note = label.Object.AddComponent<ExitNote>();
+        note.label = label;
+        note.cover = cover;
+        return note;
+    }
+
+    static void NoteFor(UIManager hud, ExitNote note) => hud.exitnotes = [.. hud.exitnotes, note];
+
     /// <summary>A full-screen dimmed backdrop holding a framed panel of <paramref name="size"/> in the middle; the backdrop starts hidden.</summary>
-    static (SceneObject Root, SceneObject Panel) Modal(SceneObject canvas, string name, Vector2 size)
+    internal static (SceneObject Root, SceneObject Panel) Modal(SceneObject canvas, string name, Vector2 size)
     {
         var root = new SceneObject(name, canvas);
         Dim(root);
@@ -350,14 +374,14 @@ public static class LevelHud
     }
 
     /// <summary>Dims everything under it and keeps pointers from reaching it.</summary>
-    static Image Dim(SceneObject obj)
+    internal static Image Dim(SceneObject obj)
     {
         var dim = obj.AddComponent<Image>();
         dim.Color = DimColor;
         return dim;
     }
 
-    static SceneObject Framed(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static SceneObject Framed(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var image = UIBuild.Image(parent, name, anchor, offset, size);
         image.Sprite = HudArt.PanelFrame;
@@ -365,7 +389,7 @@ public static class LevelHud
         return image.Object;
     }
 
-    static SceneObject Plate(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static SceneObject Plate(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var image = UIBuild.Image(parent, name, anchor, offset, size);
         image.Sprite = HudArt.Plate;
@@ -374,7 +398,7 @@ public static class LevelHud
         return image.Object;
     }
 
-    static Image Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, int scale = 1)
+    internal static Image Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, int scale = 1)
     {
         var image = UIBuild.Image(parent, name, anchor, offset, new Vector2(sprite.Source.Width * scale, sprite.Source.Height * scale));
         image.Sprite = sprite;
@@ -383,7 +407,7 @@ public static class LevelHud
     }
 
     /// <summary>Text with its one-pixel shadow, centred on the capitals of its rectangle.</summary>
-    static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+    internal static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
         TextAlign align = TextAlign.Left, int scale = 1, Rgba? color = null)
     {
         var label = UIBuild.Label(parent, name, text, anchor, offset, size, align, scale, shadow: true);
@@ -393,18 +417,24 @@ public static class LevelHud
         return label;
     }
 
-    static Button MakeButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Behaviour target, string method)
+    internal static Button MakeButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Behaviour target, string method)
     {
         var button = UIBuild.Button(parent, name, caption, anchor, offset, size);
+        Style(button);
+        button.BindClick(target, method);
+        return button;
+    }
+
+    /// <summary>Gives a button the HUD's framed looks and focus colour.</summary>
+    internal static void Style(Button button)
+    {
         button.NormalLook = new ButtonLook(Rgba.Clear, Rgba.Clear, Body, HudArt.ButtonNormal);
         button.HoverLook = new ButtonLook(Rgba.Clear, Rgba.Clear, Rgba.White, HudArt.ButtonHover);
         button.PressedLook = new ButtonLook(Rgba.Clear, Rgba.Clear, Muted, HudArt.ButtonPressed);
         button.DisabledLook = new ButtonLook(Rgba.Clear, Rgba.Clear, Muted, HudArt.ButtonDisabled);
         button.SliceBorder = HudArt.FrameBorder;
         button.FocusColor = Title;
-        button.BindClick(target, method);
-        return button;
     }
 
-    static int TextWidth(string text) => PixelFont.Default.Measure(text).Width;
+    internal static int TextWidth(string text) => PixelFont.Default.Measure(text).Width;
 }

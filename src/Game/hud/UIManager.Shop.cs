@@ -18,6 +18,9 @@ public sealed partial class UIManager
     /// <summary>The stock a purchase refills to; a purchase needs a stock below it.</summary>
     public const float FullStock = 30f;
 
+    /// <summary>One of the shop's refusals ("not enough gems", "shots still full") is showing.</summary>
+    public bool ShopMessageShowing => notenughgems is { IsAlive: true, Enabled: true } || hitsfull is { IsAlive: true, Enabled: true };
+
     public void buyblue() => Buy(Form.Water, paid: true);
     public void buyyellow() => Buy(Form.Electro, paid: true);
     public void buyporpl() => Buy(Form.Energy, paid: true);
@@ -40,15 +43,9 @@ public sealed partial class UIManager
     }
 
     /// <summary>The form object of <paramref name="form"/> as the shop knows it.</summary>
-    public SceneObject? FormObject(Form form) => form switch
-    {
-        Form.Fire => firech,
-        Form.Water => waterch,
-        Form.Electro => elecroch,
-        Form.Energy => energych,
-        Form.Wind => windch,
-        _ => null,
-    };
+    public SceneObject? FormObject(Form form) => Forms[form];
+
+    FormObjects Forms => new(firech, elecroch, windch, energych, waterch);
 
     /// <summary>The forms a skin switches off, in the order they go.</summary>
     static Form[] OthersOf(Form skin) => skin switch
@@ -59,17 +56,6 @@ public sealed partial class UIManager
         Form.Wind => [Form.Fire, Form.Water, Form.Energy, Form.Electro],
         _ => throw new ArgumentOutOfRangeException(nameof(skin), "Fire is no skin."),
     };
-
-    static void ShowIndicator(Form skin)
-    {
-        switch (skin)
-        {
-            case Form.Water: Displaywhit(); break;
-            case Form.Wind: Displaywihit(); break;
-            case Form.Electro: Displayelhit(); break;
-            case Form.Energy: Displaywenhit(); break;
-        }
-    }
 
     void Buy(Form skin, bool paid)
     {
@@ -90,16 +76,13 @@ public sealed partial class UIManager
         var at = health.Transform.Position;
         posz = new Vector2(at.X, at.Y);
         target.SetActive(true);
-        target.Transform.Position = posz;
+        CharacterForms.MoveTo(target, posz);
         SceneSpliter.SetPlayer(target);
         AudioManager.powerupaudio();
-        Displaywhitoff();
-        Displaywihitoff();
-        Displayelhitoff();
-        Displayenhitoff();
-        ShowIndicator(skin);
+        CharacterForms.IndicatorsOff();
+        CharacterForms.IndicatorOn(skin);
         GameManager.addhits();
         if (paid) GameManager.coins -= SkinPrice;
-        foreach (var other in OthersOf(skin)) FormObject(other)?.SetActive(false);
+        CharacterForms.SwitchOff(Forms, OthersOf(skin));
     }
 }

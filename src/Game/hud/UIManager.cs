@@ -85,12 +85,17 @@ public sealed partial class UIManager : Behaviour
     public Label? wingems;
     /// <summary>The failure and no-lives panels' copies of the lives left and of the lives timer.</summary>
     public Label? faillives, nolifestimer;
+    /// <summary>The words after the failure panel's count: "life left" after a 1, else "lives left".</summary>
+    public Label? faillivesword;
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
+    /// <summary>The win, failure and no-lives panels' notes of why a way out was refused, from the back to the front.</summary>
+    public ExitNote[] exitnotes = [];
 
     // What the counters show now: each is formatted again only when its value changes, so a
     // steady frame allocates nothing.
     Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
+    bool startTextOn;
 
     static bool Exists => Single<UIManager>.Exists;
 
@@ -116,6 +121,7 @@ public sealed partial class UIManager : Behaviour
         mobilecontrol ??= TouchControls.Find();
         if (gameOverText is null) return;
         gameOverText.Enabled = true;
+        startTextOn = true;
         CallLater(nameof(removestarttext1), firstlvl ? FirstLevelStartTextSeconds : StartTextSeconds);
     }
 
@@ -124,6 +130,15 @@ public sealed partial class UIManager : Behaviour
         if (current != this) return;
         GameTime += Clock.FrameTime;
         UpdateTimeUI(GameTime);
+    }
+
+    // The start text keeps out of sight while a panel is over the level (its time stands still
+    // with the game's, so what is left of it shows after a resume). After every update: the
+    // pause keys open the menu in the pause menu's own update.
+    protected override void OnLateUpdate()
+    {
+        if (current != this || !startTextOn || gameOverText is not { IsAlive: true } text) return;
+        text.Enabled = !ResultPanelOpen && !pausemenu.MenuShowing;
     }
 
     protected override void OnDestroy()
@@ -149,7 +164,11 @@ public sealed partial class UIManager : Behaviour
         string text = deathCount.ToString(CultureInfo.CurrentCulture);
         SetText(current.deathText, text);
         SetText(current.faillives, text);
+        SetText(current.faillivesword, LivesLeftWords(deathCount));
     }
+
+    /// <summary>What follows the count of lives left: "1 life left", "0 lives left", "14 lives left".</summary>
+    public static string LivesLeftWords(int lives) => lives == 1 ? "life left" : "lives left";
 
     public static void UpdatehitsUI(float hits)
     {
@@ -221,6 +240,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Hides the start text for the rest of the scene (called by name).</summary>
     public void removestarttext1()
     {
+        startTextOn = false;
         if (gameOverText is null) return;
         gameOverText.Enabled = false;
         gameOverText.Object.SetActive(false);
@@ -269,34 +289,43 @@ public sealed partial class UIManager : Behaviour
 
     // ---- the panels' buttons ----
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>Leaves the level for the main menu; if it cannot be loaded the open panel says why and nothing changes.</summary>
     public void loadmenu()
     {
-        LevelExit.Leave();
+        if (!LevelExit.ToMenu(out string? reason))
+        {
+            ShowExitRefusal(reason);
+            return;
+        }
         nolifes?.SetActive(false);
-        Clock.TimeScale = 1f;
-        Scenes.Load(MainMenuScene);
     }
 
     /// <summary>
     /// Leaves the level for the next one in the build order. After the last level, and from a
-    /// scene outside the build order, there is no next one: it goes to the main menu.
+    /// scene outside the build order, there is no next one: it goes to the main menu. A scene
+    /// that cannot be loaded is refused on the panel.
     /// </summary>
     public void loadnextlvl()
     {
-        LevelExit.Leave();
-        Clock.TimeScale = 1f;
-        int next = Scenes.ActiveBuildIndex + 1;
-        if (Scenes.ActiveBuildIndex < 0 || next >= Scenes.BuildCount) Scenes.Load(MainMenuScene);
-        else Scenes.Load(next);
+        if (!LevelExit.ToNextLevel(out string? reason)) ShowExitRefusal(reason);
     }
 
     /// <summary>Replays the level if a life is left (from the last checkpoint reached); else shows the no-lives panel.</summary>
     public void restart()
     {
         if (LevelExit.RefuseReplay(nolifes)) return;
-        Clock.TimeScale = 1f;
-        LevelExit.Reload();
+        if (!LevelExit.Reload(out string? reason)) ShowExitRefusal(reason);
+    }
+
+    /// <summary>Shows why a way out was refused on the topmost open result panel (the one whose button was pressed).</summary>
+    void ShowExitRefusal(string? reason)
+    {
+        for (int i = exitnotes.Length - 1; i >= 0; i--)
+        {
+            if (exitnotes[i] is not { IsAlive: true } note || !note.Object.ActiveInHierarchy) continue;
+            note.Show(reason);
+            return;
+        }
     }
 
     /// <summary>The no-lives panel's way back to the panel it covers.</summary>

@@ -6,8 +6,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// Pauses and resumes a level and offers the paused player the main menu, a replay, the skin
 /// shop and quitting. T, Escape and the gamepad's start button toggle it, also while the game is
-/// frozen; they do nothing while a result panel (win, failure, no lives) is open, so the clock
-/// can never be set running again behind one.
+/// frozen (Escape in the shop goes back a step instead); they do nothing while a result panel
+/// (win, failure, no lives) is open, so the clock can never be set running again behind one.
 /// </summary>
 public sealed class pausemenu : Behaviour
 {
@@ -23,17 +23,48 @@ public sealed class pausemenu : Behaviour
     public SceneObject? nolifes;
     /// <summary>The two pages of the pause panel: its buttons, and the skin shop.</summary>
     public SceneObject? mainpage, shoppage;
+    /// <summary>The main page's note of why the way out was refused.</summary>
+    public ExitNote? exitnote;
 
     static pausemenu? open;
     bool hidControls;
+
+    /// <summary>A pause panel is on the screen now (unlike <see cref="paused"/>, which stays raised after leaving from the open menu).</summary>
+    public static bool MenuShowing => open is { IsAlive: true } menu && menu.pausedmenu is { IsAlive: true, ActiveInHierarchy: true };
 
     protected override void OnStart() => mobileinput ??= TouchControls.Find();
 
     protected override void OnUpdate()
     {
-        if (!PauseKeyDown() || BehindResultPanel) return;
+        if (BehindResultPanel || optionsmenu.Blocking) return;
+        if (Input.GetKeyDown(Key.Escape) && open == this && MenuShowing)
+        {
+            Back();
+            return;
+        }
+        if (!PauseKeyDown()) return;
         if (paused) resume();
         else pause();
+    }
+
+    /// <summary>
+    /// Escape in the open menu goes back one step, as a player expects of it: a shop message
+    /// closes (back to the shop), the shop goes back to the menu's buttons, and only the menu's
+    /// own page returns to play. T and the gamepad's start button always toggle.
+    /// </summary>
+    void Back()
+    {
+        if (shoppage is { IsAlive: true, ActiveInHierarchy: true })
+        {
+            if (UIManager.current is { IsAlive: true } hud && hud.ShopMessageShowing)
+            {
+                hud.removegemtext1();
+                hud.removehitstext1();
+            }
+            else closeshop();
+            return;
+        }
+        resume();
     }
 
     static bool PauseKeyDown() =>
@@ -71,24 +102,28 @@ public sealed class pausemenu : Behaviour
         if (open == this) open = null;
     }
 
-    /// <summary>Leaves the level for the main menu (the same way out as the HUD's).</summary>
+    /// <summary>Leaves the level for the main menu (the same way out as the HUD's); if it cannot be loaded the menu says why and stays.</summary>
     public void loadmenu()
     {
-        LevelExit.Leave();
+        if (!LevelExit.ToMenu(out string? reason))
+        {
+            exitnote?.Show(reason);
+            return;
+        }
         nolifes?.SetActive(false);
-        Clock.TimeScale = 1f;
-        Scenes.Load(UIManager.MainMenuScene);
     }
 
     /// <summary>Replays the level if a life is left; else the no-lives panel opens over the frozen game.</summary>
     public void restart()
     {
         if (LevelExit.RefuseReplay(nolifes)) return;
-        Clock.TimeScale = 1f;
-        LevelExit.Reload();
+        if (!LevelExit.Reload(out string? reason)) exitnote?.Show(reason);
     }
 
     public void Quitgame() => App.Quit();
+
+    /// <summary>Opens the options screen over the pause panel; Escape there comes back here.</summary>
+    public void openoptions() => optionsmenu.Open();
 
     /// <summary>Shows the skin shop page; its refusal messages from an earlier visit are gone.</summary>
     public void openshop()

@@ -56,6 +56,9 @@ public sealed class GameManager : Behaviour
     internal DateTimeOffset timetoadd = DateTimeOffset.MinValue;
     int restorelifeduration = 300;
     bool restoring;
+#pragma warning disable CS0169, IDE0051 // carried flag of the manager: no step reads or writes it
+    bool addedone;
+#pragma warning restore CS0169, IDE0051
     double nexttimetosave;
 
     /// <summary>When the next life is due.</summary>

@@ -208,6 +208,7 @@ public static class LevelObjects
 
     static void Trigger(SceneObject obj, Vector2 size)
     {
+        obj.Layer = GameSetup.TriggersLayer;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size;
         box.Offset = new Vector2(0, size.Y / 2);

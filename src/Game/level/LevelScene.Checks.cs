@@ -86,6 +86,7 @@ public sealed partial class LevelMap
             Problem(t.Source, $"class {t.Class} could not be built here: {failure}");
             return;
         }
+        foreach (var broken in Prefabs.Broken(t.Class, t.Placement)) Problem(t.Source, $"class {t.Class}: {broken}");
         var given = new Dictionary<(Behaviour, string), object?>();
         foreach (var (name, value) in t.Placement.Properties)
         {

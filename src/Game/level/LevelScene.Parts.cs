@@ -91,32 +91,14 @@ public static partial class LevelScene
         field.Set(b, value);
     }
 
-    /// <summary>Width of the trigger strip at each of the splitter's markers, in tiles.</summary>
-    const float SplitterStripWidth = 1f;
-
     /// <summary>
-    /// The scene splitter: its three markers (its first children) at a quarter, a half and three
-    /// quarters of the map's width, and a trigger strip the map's height at each, on its own static
-    /// body, so the player leaving a strip makes it evaluate.
+    /// The scene splitter: its three markers at a quarter, a half and three quarters of the map's
+    /// width, each with a trigger strip the map's height whose leaving makes it evaluate.
     /// </summary>
-    static SceneObject BuildSplitter(WorldRect bounds)
+    static SceneSpliter BuildSplitter(WorldRect bounds)
     {
-        var root = new SceneObject("SceneSpliter") { Layer = GameSetup.TriggersLayer };
         Span<float> xs = [bounds.MinX + bounds.Width * 0.25f, bounds.MinX + bounds.Width * 0.5f, bounds.MinX + bounds.Width * 0.75f];
-        for (int i = 0; i < xs.Length; i++)
-            new SceneObject($"marker {i + 1}", root).Transform.Position = new Vector2(xs[i], bounds.MinY);
-        root.AddComponent<Body>().BodyType = BodyType.Static;
-        for (int i = 0; i < xs.Length; i++)
-        {
-            var strip = new SceneObject($"strip {i + 1}", root);
-            strip.Transform.Position = new Vector2(xs[i], bounds.MinY);
-            var box = strip.AddComponent<BoxCollider>();
-            box.Size = new Vector2(SplitterStripWidth, bounds.Height);
-            box.Offset = new Vector2(0, bounds.Height / 2);
-            box.IsTrigger = true;
-        }
-        root.AddComponent<SceneSpliter>();
-        return root;
+        return SceneSpliter.Build(xs, bounds.MinY, bounds.MaxY);
     }
 }
 
@@ -215,7 +197,8 @@ public sealed class RefusalNotice : Behaviour
         var canvas = UIBuild.Canvas("Refused load", CanvasOrder);
         var text = Signs.WrapLines(PixelFont.Default, reason, MaxWidth);
         var (_, h) = PixelFont.Default.Measure(text);
-        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, 4), new Vector2(MaxWidth + 8, h + 8));
+        // Below the HUD's top row, so the counters stay readable.
+        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, 28), new Vector2(MaxWidth + 8, h + 8));
         panel.Color = new Rgba(40, 10, 16, 220);
         var label = UIBuild.Label(panel.Object, "reason", text, Anchors.Center, Vector2.Zero, new Vector2(MaxWidth, h), TextAlign.Center, 1, shadow: true);
         label.Color = Rgba.Hex("#ffb0a0");

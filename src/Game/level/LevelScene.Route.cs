@@ -40,7 +40,7 @@ public static class MapRoute
                 "now" => RouteTrigger.Now,
                 var other => point.Bad<RouteTrigger>($"'at' is x, y or now, not '{other}'"),
             };
-            float coordinate = trigger == RouteTrigger.Y ? at.Y : at.X;
+            float coordinate = trigger switch { RouteTrigger.Y => at.Y, RouteTrigger.X => at.X, _ => 0 };
             float delay = point.Number("delay", 0, min: 0);
             RoutePlayer.Step Act(string? binding, float value) => new(binding, value, trigger, coordinate, delay);
             RoutePlayer.Step Then(string? binding, float value, float after) => new(binding, value, RouteTrigger.Now, 0, after);

@@ -25,6 +25,7 @@ public sealed class WinZone : Behaviour
         if (other.Object.Layer != playerLayer) return;
         // Scenes outside the build order have position −1, which never raises the record.
         lvllocker.RecordWon(Scenes.ActiveBuildIndex);
+        LevelRecords.RecordWin(Scenes.ActiveBuildIndex);
         scrollkey.destroyscrolls();
         GameManager.scrolremover();
         savepoint.saveon = false;

@@ -1,68 +1,144 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
-/// <summary>Where a replacing write can be stopped by a test, as a crash or power loss would stop it.</summary>
-internal enum WriteStop
+/// <summary>
+/// The disk as a replacing write and a save's read use it, one call per step. The game runs
+/// <see cref="Real"/>; tests put in one that fails or stops at a step, as a full disk, a killed
+/// process or a power cut would, so the shipped path carries no test hooks.
+/// </summary>
+internal class DiskSteps
 {
-    /// <summary>After <see cref="DurableFile.StopAfterBytes"/> bytes of the temporary file.</summary>
-    AfterBytes,
-    /// <summary>The temporary file is whole and flushed; the rename has not happened.</summary>
-    BeforeRename,
-    /// <summary>Renamed over the old file; the folder is not flushed yet.</summary>
-    AfterRename,
-}
+    public static readonly DiskSteps Real = new();
 
-/// <summary>Thrown by the test hook to end a write the way a killed process would: mid-way, with no clean-up.</summary>
-internal sealed class SimulatedCrash(string where) : Exception($"Simulated crash {where}.");
+    /// <summary>A temporary name of this write's own beside <paramref name="path"/>: two writers never share one.</summary>
+    public virtual string TemporaryPath(string path) => $"{path}.{Random.Shared.NextInt64():x16}.tmp";
+
+    /// <summary>Creates the temporary file new; a name already taken (a planted link too) throws instead of being followed.</summary>
+    public virtual SafeFileHandle CreateNew(string temporary) =>
+        File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>Writes the whole content and flushes it to the disk.</summary>
+    public virtual void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes)
+    {
+        RandomAccess.Write(file, bytes, 0);
+        RandomAccess.FlushToDisk(file);
+    }
+
+    public virtual void Rename(string temporary, string path) => File.Move(temporary, path, overwrite: true);
+
+    public virtual void FlushFolder(string folder) => DurableFile.FlushFolder(folder);
+
+    public virtual FileStream OpenRead(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+}
 
 /// <summary>
 /// Replaces a file so that, whatever moment a crash or power loss strikes, the path afterwards
 /// holds either the whole old content or the whole new one, never a truncated or empty file:
-/// write a temporary file beside it, flush it to the disk, rename it over the old one, then
-/// flush the folder so the rename itself is on the disk (.NET does not flush a rename).
+/// write a temporary file of this write's own beside it (created new, so a link planted there is
+/// never followed), flush it to the disk, rename it over the old one, then flush the folder so
+/// the rename itself is on the disk (.NET does not flush a rename).
 /// </summary>
 internal static partial class DurableFile
 {
-    /// <summary>Test hook: where the next writes stop (null: they run to the end).</summary>
-    internal static WriteStop? Stop;
+    const int NameAttempts = 4;
 
-    /// <summary>Test hook: how many bytes of the temporary file <see cref="WriteStop.AfterBytes"/> lets through.</summary>
-    internal static long StopAfterBytes;
+    /// <summary>The disk's steps; tests replace them (<see cref="SaveStore.Reset"/> puts the real ones back).</summary>
+    internal static DiskSteps Steps = DiskSteps.Real;
 
-    /// <summary>The temporary file a replacing write of <paramref name="path"/> goes through.</summary>
-    public static string TemporaryPath(string path) => path + ".tmp";
+    // Writes run one at a time, so sealing a folder waits for the one under way.
+    static readonly object gate = new();
+    static string? sealedFolder;
+
+    /// <summary>
+    /// From now on no write reaches <paramref name="folder"/> (a throwaway data folder about to be
+    /// removed while the game may still be committing); a write under way finishes first.
+    /// </summary>
+    public static void Seal(string folder)
+    {
+        lock (gate) sealedFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+    }
+
+    internal static void Unseal()
+    {
+        lock (gate) sealedFolder = null;
+    }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> durably; I/O errors reach the caller with the old file intact.</summary>
-    public static void Replace(string path, byte[] bytes)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
+        lock (gate)
+        {
+            if (sealedFolder is not null && path.StartsWith(sealedFolder, StringComparison.Ordinal))
+                throw new IOException($"the folder {sealedFolder} is being removed");
+            ReplaceNow(path, bytes);
+        }
+    }
+
+    static void ReplaceNow(string path, ReadOnlySpan<byte> bytes)
+    {
+        var steps = Steps;
         string folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
-        string temporary = TemporaryPath(path);
+        string temporary = CreateTemporary(steps, path, out var file);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                if (Stop == WriteStop.AfterBytes)
-                {
-                    stream.Write(bytes, 0, (int)Math.Clamp(StopAfterBytes, 0, bytes.Length));
-                    stream.Flush(flushToDisk: true);
-                    throw new SimulatedCrash($"after {StopAfterBytes} bytes");
-                }
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (Stop == WriteStop.BeforeRename) throw new SimulatedCrash("before the rename");
-            File.Move(temporary, path, overwrite: true);
+            using (file) steps.Write(file, bytes);
+            steps.Rename(temporary, path);
         }
-        catch (Exception e) when (e is not SimulatedCrash)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
             throw;
         }
-        if (Stop == WriteStop.AfterRename) throw new SimulatedCrash("after the rename");
-        FlushFolder(folder);
+        steps.FlushFolder(folder);
+    }
+
+    static string CreateTemporary(DiskSteps steps, string path, out SafeFileHandle file)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string temporary = steps.TemporaryPath(path);
+            try
+            {
+                file = steps.CreateNew(temporary);
+                return temporary;
+            }
+            catch (IOException) when (attempt < NameAttempts)
+            {
+                // Taken (by a leftover or by something planted there): another name, never that file.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes what writers of <paramref name="path"/> killed mid-way left behind (their
+    /// temporary files are never a save). Call it while no other writer of the path runs.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string name = Path.GetFileName(path);
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+                if (IsTemporaryName(Path.GetFileName(leftover), name)) TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        TryDelete(path + ".tmp"); // the single temporary name of older versions
+    }
+
+    /// <summary>True for "NAME.&lt;16 hex digits&gt;.tmp", the form <see cref="DiskSteps.TemporaryPath"/> gives.</summary>
+    internal static bool IsTemporaryName(string candidate, string name)
+    {
+        if (candidate.Length != name.Length + 1 + 16 + 4 || !candidate.StartsWith(name + ".", StringComparison.Ordinal) || !candidate.EndsWith(".tmp", StringComparison.Ordinal))
+            return false;
+        foreach (char c in candidate.AsSpan(name.Length + 1, 16))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     static void TryDelete(string path)
@@ -72,7 +148,7 @@ internal static partial class DurableFile
     }
 
     /// <summary>Puts a finished rename in <paramref name="folder"/> on the disk (Linux and macOS; elsewhere the rename is left to the system).</summary>
-    static void FlushFolder(string folder)
+    internal static void FlushFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         int fd = OpenFolder(folder, OpenReadOnly | (OperatingSystem.IsLinux() ? LinuxDirectoryFlag : 0));

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
@@ -32,12 +33,26 @@ public static class SaveFile
 
     static ReadOnlySpan<byte> Magic => "SBSV"u8;
 
+    /// <summary>The file's bytes for <paramref name="records"/>, in a new array (tests, tools).</summary>
     public static byte[] Encode(IReadOnlyList<SaveRecord> records)
     {
+        byte[] buffer = [];
+        int length = Encode(records, ref buffer);
+        return buffer.Length == length ? buffer : buffer[..length];
+    }
+
+    /// <summary>
+    /// Encodes <paramref name="records"/> into <paramref name="buffer"/>, replacing it with a
+    /// larger one only when they do not fit, and answers the length used: a commit reuses one
+    /// buffer for the whole run.
+    /// </summary>
+    public static int Encode(IReadOnlyList<SaveRecord> records, ref byte[] buffer)
+    {
         int payload = 4;
-        foreach (var r in records) payload += 8 + 2 * (r.Key.Length + r.Value.Length);
-        var bytes = new byte[HeaderLength + payload + ChecksumLength];
-        var span = bytes.AsSpan();
+        for (int i = 0; i < records.Count; i++) payload += 8 + 2 * (records[i].Key.Length + records[i].Value.Length);
+        int length = HeaderLength + payload + ChecksumLength;
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        var span = buffer.AsSpan(0, length);
         Magic.CopyTo(span);
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], Version);
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], 0);
@@ -45,13 +60,13 @@ public static class SaveFile
         int at = HeaderLength;
         BinaryPrimitives.WriteUInt32LittleEndian(span[at..], (uint)records.Count);
         at += 4;
-        foreach (var r in records)
+        for (int i = 0; i < records.Count; i++)
         {
-            at = WriteText(span, at, r.Key);
-            at = WriteText(span, at, r.Value);
+            at = WriteText(span, at, records[i].Key);
+            at = WriteText(span, at, records[i].Value);
         }
         SHA256.HashData(span[..at], span[at..]);
-        return bytes;
+        return length;
     }
 
     static int WriteText(Span<byte> span, int at, string text)
@@ -122,34 +137,67 @@ public static class SaveFile
 
     /// <summary>
     /// Reads a save file without changing anything on disk (the file may be open elsewhere).
-    /// Null with the reason when it is missing, unreadable or damaged; <paramref name="missing"/> tells the first case apart.
+    /// Null with the reason in <paramref name="problem"/> unless <paramref name="status"/> is
+    /// <see cref="SaveReadStatus.Read"/>. A path that is not a regular file is never opened.
     /// </summary>
-    public static List<SaveRecord>? Read(string path, out bool missing, out string? problem)
+    public static List<SaveRecord>? Read(string path, out SaveReadStatus status, out string? problem)
     {
-        missing = false;
+        var kind = PathKinds.Of(path, out string? error);
+        switch (kind)
+        {
+            case PathKind.Missing:
+                return Fail(SaveReadStatus.Missing, "no save file", out status, out problem);
+            case PathKind.Unknown:
+                return Fail(SaveReadStatus.Unreadable, $"cannot be looked at ({error ?? "unknown kind"})", out status, out problem);
+            case not PathKind.File:
+                return Fail(SaveReadStatus.NotAFile, $"is {PathKinds.Describe(kind)}, not a file", out status, out problem);
+        }
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = DurableFile.Steps.OpenRead(path);
             if (stream.Length > MaxLength)
-            {
-                problem = $"the file is {stream.Length} bytes, far larger than any save";
-                return null;
-            }
+                return Fail(SaveReadStatus.Damaged, $"the file is {stream.Length} bytes, far larger than any save", out status, out problem);
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            missing = true;
-            problem = "no save file";
-            return null;
+            return Fail(SaveReadStatus.Missing, "no save file", out status, out problem);
+        }
+        catch (EndOfStreamException)
+        {
+            // Shorter than its length said a moment before: cut while being read, as damage would.
+            return Fail(SaveReadStatus.Damaged, "the file is cut short", out status, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot be read: {e.Message}";
-            return null;
+            return Fail(SaveReadStatus.Unreadable, $"cannot be read ({e.Message.TrimEnd('.')})", out status, out problem);
         }
-        return Decode(bytes, out problem);
+        var records = Decode(bytes, out problem);
+        status = records is null ? SaveReadStatus.Damaged : SaveReadStatus.Read;
+        return records;
     }
+
+    static List<SaveRecord>? Fail(SaveReadStatus why, string text, out SaveReadStatus status, out string? problem)
+    {
+        status = why;
+        problem = text;
+        return null;
+    }
+}
+
+/// <summary>What reading a save found.</summary>
+public enum SaveReadStatus
+{
+    /// <summary>A whole, undamaged save.</summary>
+    Read,
+    /// <summary>Nothing at the path: a first start.</summary>
+    Missing,
+    /// <summary>The file was read and failed its checks (cut short, flipped bits, not ours): safe to move aside.</summary>
+    Damaged,
+    /// <summary>The file could not be read (no permission, an I/O error): it may be fine, so it is left alone.</summary>
+    Unreadable,
+    /// <summary>The path names a folder, a named pipe, a socket or a device: never opened.</summary>
+    NotAFile,
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
@@ -11,9 +12,12 @@ namespace Scrollbound.Game;
 /// </summary>
 /// <remarks>
 /// The game opens it once, <c>Initialize("Profile7.bin")</c>, in the data folder
-/// (<see cref="App.DataFolder"/>). A file that cannot be read is moved aside as
-/// <c>Profile7.bin.corrupt-&lt;time&gt;</c> and the game starts from an empty table; a commit
-/// that fails keeps the previous file and says so once in the log.
+/// (<see cref="App.DataFolder"/>). A file that was read and failed its checks is moved aside as
+/// <c>Profile7.bin.corrupt-&lt;time&gt;</c> (the newest <see cref="KeptDamaged"/> are kept) and
+/// the game starts from an empty table. A file that could not be read at all (no permission, an
+/// I/O error) or a path that is no file (a folder, a named pipe) may still hold the player's
+/// progress: it is left as it is, said in one line, and the run plays without saving over it. A
+/// commit that fails keeps the previous file and says so once in the log.
 /// </remarks>
 public static class SaveStore
 {
@@ -26,10 +30,17 @@ public static class SaveStore
     /// </summary>
     const char ScrambleKey = '\u0153';
 
+    /// <summary>How many damaged saves moved aside are kept (the newest).</summary>
+    public const int KeptDamaged = 5;
+
     static readonly List<SaveRecord> table = [];
     static string? fileName;
     static string? path;
     static bool writeFailing;
+    // The file on disk could not be read: this run never saves over it.
+    static bool keepOff;
+    // The file's bytes are encoded here on every commit; it grows only when the table does.
+    static byte[] encoded = new byte[1024];
 
     /// <summary>True once <see cref="Initialize"/> has run.</summary>
     public static bool Loaded { get; private set; }
@@ -61,30 +72,32 @@ public static class SaveStore
         table.Clear();
         Loaded = true;
 
-        var records = SaveFile.Read(path, out bool missing, out string? problem);
-        if (records is not null)
+        var records = SaveFile.Read(path, out var status, out string? problem);
+        switch (status)
         {
-            table.AddRange(records);
-            Log.Info($"Save loaded from {path}");
+            case SaveReadStatus.Read:
+                table.AddRange(records!);
+                Log.Info($"Save loaded from {path}");
+                break;
+            case SaveReadStatus.Damaged:
+                MoveAside(problem);
+                break;
+            case SaveReadStatus.Unreadable or SaveReadStatus.NotAFile:
+                keepOff = true;
+                Log.Error($"The save {path} {problem}: it is left as it is and this run plays without saving.");
+                break;
         }
-        else if (!missing)
-        {
-            MoveAside(problem);
-        }
-        // What a writer killed mid-way left behind is never a save.
-        string temporary = DurableFile.TemporaryPath(path);
-        if (File.Exists(temporary))
-        {
-            try { File.Delete(temporary); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        DurableFile.RemoveLeftovers(path);
     }
+
+    const string AsideMark = ".corrupt-";
+    const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
     static void MoveAside(string? problem)
     {
-        string stamp = GameClock.Provider.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string stamp = GameClock.Provider.GetUtcNow().ToString(StampFormat, CultureInfo.InvariantCulture);
+        string aside = path + AsideMark + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}{AsideMark}{stamp}-{n}";
         try
         {
             File.Move(path!, aside);
@@ -93,6 +106,40 @@ public static class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The save {path} cannot be read ({problem}) nor moved aside ({e.Message}); starting from an empty table.");
+            return;
+        }
+        PruneDamaged(aside);
+    }
+
+    /// <summary>
+    /// Deletes the oldest damaged saves beyond <see cref="KeptDamaged"/>, by the time in their
+    /// names; <paramref name="newest"/>, the one just moved aside, stays whatever the clock said.
+    /// </summary>
+    static void PruneDamaged(string newest)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + AsideMark;
+        var asides = new List<(string Stamp, int N, string File)>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string rest = Path.GetFileName(file)[prefix.Length..];
+                if (rest.Length < 16 || !DateTime.TryParseExact(rest[..16], StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)) continue;
+                int n = 1;
+                if (rest.Length > 16 && !(rest[16] == '-' && int.TryParse(rest.AsSpan(17), NumberStyles.None, CultureInfo.InvariantCulture, out n))) continue;
+                if (file != newest) asides.Add((rest[..16], n, file));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        asides.Sort(static (a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
+        for (int i = KeptDamaged - 1; i < asides.Count; i++)
+        {
+            try { File.Delete(asides[i].File); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -126,8 +173,11 @@ public static class SaveStore
 
     public static float GetFloat(string? key) => GetFloat(key, 0f);
 
+    /// <remarks>A stored NaN or infinity reads as <paramref name="fallback"/>: no gem balance or volume is ever not a number.</remarks>
     public static float GetFloat(string? key, float fallback) =>
-        !TryGetText(key, out var text) ? fallback : SaveText.TryParseFloat(text, out float v) ? v : 0f;
+        !TryGetText(key, out var text) ? fallback
+        : !SaveText.TryParseFloat(text, out float v) ? 0f
+        : float.IsFinite(v) ? v : fallback;
 
     public static bool GetBool(string? key) => GetBool(key, false);
 
@@ -160,12 +210,12 @@ public static class SaveStore
 
     /// <summary>
     /// Commits the whole table to the file, replacing it in one step (see <see cref="DurableFile"/>).
-    /// An empty table writes nothing. A failed write keeps the previous file and is logged once
-    /// until a later commit succeeds again.
+    /// An empty table writes nothing, nor does a run whose save could not be read. A failed write
+    /// keeps the previous file and is logged once until a later commit succeeds again.
     /// </summary>
     public static void SaveToDisk()
     {
-        if (table.Count == 0) return;
+        if (table.Count == 0 || keepOff) return;
         if (path is null)
         {
             Log.Once("save.not-open", LogLevel.Error, "SaveToDisk before SaveStore.Initialize: nothing was written.");
@@ -173,7 +223,8 @@ public static class SaveStore
         }
         try
         {
-            DurableFile.Replace(path, SaveFile.Encode(table));
+            int length = SaveFile.Encode(table, ref encoded);
+            DurableFile.Replace(path, encoded.AsSpan(0, length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -186,6 +237,9 @@ public static class SaveStore
         Log.Info($"Saved to {path}");
         Committed?.Invoke();
     }
+
+    /// <summary>False when the save on disk could not be read this run, so commits leave it alone.</summary>
+    public static bool Saving => !keepOff;
 
     /// <summary>The records as they are held, values still scrambled (the file's own order).</summary>
     public static IReadOnlyList<SaveRecord> Records => table;
@@ -207,8 +261,9 @@ public static class SaveStore
         path = null;
         Loaded = false;
         writeFailing = false;
+        keepOff = false;
         Committed = null;
-        DurableFile.Stop = null;
-        DurableFile.StopAfterBytes = 0;
+        DurableFile.Steps = DiskSteps.Real;
+        DurableFile.Unseal();
     }
 }

@@ -39,6 +39,7 @@ public static class CharacterPrefab
             obj.SetActive(form == active);
             forms[(int)form] = obj;
         }
+        CharacterForms.AddWatchers(forms);
         return forms;
     }
 
@@ -80,6 +81,7 @@ public static class CharacterPrefab
         sensorBox.Size = ColliderSize;
         sensorBox.Offset = new Vector2(0, ColliderSize.Y / 2);
         sensorBox.IsTrigger = true;
+        sensor.AddComponent<SensorFollowsBody>();
 
         root.AddComponent<PlayerInput>();
         var movement = root.AddComponent<PlayerMovement>();
@@ -87,7 +89,7 @@ public static class CharacterPrefab
         movement.groundLayer = Layers.GetMask("Platforms");
         movement.animator = animator;
         movement.firePoint = firePoint;
-        movement.bulletPrefab = PlainProjectile.Prefab(form);
+        movement.bulletPrefab = CombatObjects.PlayerShotPrefab(form);
         var health = root.AddComponent<PlayerHealth>();
         health.deathVFXPrefab = DeathBurst.Prefab(form);
         return root;

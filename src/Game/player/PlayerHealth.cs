@@ -6,7 +6,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The character's health. A collider on a trap layer kills at once; hostile damage kills when
 /// health reaches 0. Each time the character object is switched on, the follow camera is
-/// pointed at it a moment later, so the camera follows whichever form is active.
+/// pointed at it a moment later, so the camera follows whichever form is active. A character
+/// dies at most once: one life, one save, one advertisement and one failure panel per death.
 /// </summary>
 public sealed class PlayerHealth : Behaviour
 {
@@ -40,11 +41,15 @@ public sealed class PlayerHealth : Behaviour
         Die();
     }
 
-    /// <summary>Hostile damage (projectiles, enemies, the level clock running out).</summary>
+    /// <summary>
+    /// Hostile damage (projectiles, enemies, the level clock running out). Health keeps falling
+    /// after death, but a character dies once: a second lethal hit in the same step (a volley, a
+    /// contact beside a shot) takes no second life.
+    /// </summary>
     public void TakeDamage(int damage)
     {
         health -= damage;
-        if (health <= 0) Die();
+        if (health <= 0 && isAlive) Die();
     }
 
     /// <summary>Points the follow camera at this character (called by name after a switch).</summary>

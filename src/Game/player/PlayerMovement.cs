@@ -37,6 +37,8 @@ public sealed class PlayerMovement : Behaviour
     public float hangingJumpForce = 15f;
     public float jumpHoldForce = 1.9f;
     public float jumpHoldDuration = 0.1f;
+    /// <summary>A jump pressed this long before landing happens on landing; 0 (the default) keeps no press.</summary>
+    public float jumpBufferDuration = 0f;
 
     // Environment Check Properties
     public float footOffset = 0.4f;
@@ -67,6 +69,8 @@ public sealed class PlayerMovement : Behaviour
     Body? rigidBody;
     double jumpTime;
     double coyoteTime;
+    double jumpBufferedUntil;
+    bool jumpPressSeen;
 #pragma warning disable CS0414, IDE0052 // recorded for designers; no step reads them
     float playerHeight;
     float originalXScale;
@@ -88,6 +92,7 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void OnStart()
     {
+        Assists.Apply(this, Settings.Current.Options);
         input = GetComponent<PlayerInput>();
         rigidBody = GetComponent<Body>();
         bodyCollider = GetComponent<BoxCollider>();
@@ -183,8 +188,14 @@ public sealed class PlayerMovement : Behaviour
             }
         }
 
-        if (input.jumpPressed && !isJumping && (isOnGround || !Clock.Reached(coyoteTime)))
+        // A press is latched over every step of its frame: only the first step keeps it for later.
+        if (input.jumpPressed && !jumpPressSeen) jumpBufferedUntil = Clock.Now + jumpBufferDuration;
+        jumpPressSeen = input.jumpPressed;
+        bool jumpWanted = input.jumpPressed || !Clock.Reached(jumpBufferedUntil);
+
+        if (jumpWanted && !isJumping && (isOnGround || !Clock.Reached(coyoteTime)))
         {
+            jumpBufferedUntil = double.MinValue;
             if (isCrouching && !isHeadBlocked)
             {
                 StandUp();

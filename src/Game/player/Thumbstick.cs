@@ -7,7 +7,9 @@ namespace Scrollbound.Game;
 /// <summary>
 /// A virtual joystick: the knob follows the finger inside the stick's square and glides back
 /// to the centre when released. Its direction is offered through <see cref="GetDirection"/>.
-/// Screen positions are virtual-screen pixels (y downwards); the direction's y is positive up.
+/// Screen positions are virtual-screen pixels (y downwards); everything the stick hands out or
+/// takes as a direction or an offset (<see cref="CalculateInput"/>, <see cref="NormalizeToRange"/>,
+/// <see cref="MoveThumbImage"/>) has its y positive up.
 /// </summary>
 public sealed class Thumbstick : Behaviour, IPointerHandler
 {
@@ -83,9 +85,7 @@ public sealed class Thumbstick : Behaviour, IPointerHandler
     public Vector2 CalculateInput(PointerEvent data)
     {
         var p = ClampDataAndMoveImage(data.Position);
-        float nx = (p.X - minX) / (maxX - minX) * 2f - 1f;
-        float ny = -((p.Y - minY) / (maxY - minY) * 2f - 1f);
-        direction = ApplyAxialDeadZone(new Vector2(nx, ny));
+        direction = ApplyAxialDeadZone(NormalizeToRange(p, -1f, 1f));
         return direction;
     }
 
@@ -98,9 +98,14 @@ public sealed class Thumbstick : Behaviour, IPointerHandler
         return clamped;
     }
 
+    /// <summary>
+    /// A screen point of the stick mapped to [<paramref name="newMin"/>, <paramref name="newMax"/>]
+    /// on each axis, y up like the direction: the left and bottom edges give newMin, the right
+    /// and top edges newMax.
+    /// </summary>
     public Vector2 NormalizeToRange(Vector2 data, float newMin, float newMax) => new(
         (data.X - minX) / (maxX - minX) * (newMax - newMin) + newMin,
-        (data.Y - minY) / (maxY - minY) * (newMax - newMin) + newMin);
+        (maxY - data.Y) / (maxY - minY) * (newMax - newMin) + newMin);
 
     /// <summary>Each axis: 0 inside the dead zone, then rising to ±1 at full deflection.</summary>
     public Vector2 ApplyAxialDeadZone(Vector2 data) => new(AxialDeadZone(data.X), AxialDeadZone(data.Y));
@@ -112,8 +117,8 @@ public sealed class Thumbstick : Behaviour, IPointerHandler
         return data / length * ((length - deadZone) / (1f - deadZone));
     }
 
-    /// <summary>Puts the knob at an offset from the centre.</summary>
-    public void MoveThumbImage(Vector2 position) => PlaceKnob(center + position);
+    /// <summary>Puts the knob at an offset from the centre, in screen pixels with y up (like the direction).</summary>
+    public void MoveThumbImage(Vector2 position) => PlaceKnob(center + new Vector2(position.X, -position.Y));
 
     float AxialDeadZone(float a)
     {

@@ -8,8 +8,11 @@ namespace Scrollbound.Game;
 
 /// <summary>
 /// The on-screen controls of a touch screen: left and right at the bottom left with the
-/// thumbstick above them, jump, fire and down at the bottom right. Every form's input reads the
-/// same five buttons. Fingers (touch points) and the mouse reach them through the UI's pointer
+/// thumbstick beside them, jump, fire and down at the bottom right. They all keep to the bottom
+/// band of the screen (<see cref="BandHeight"/> pixels): the follow camera frames the character
+/// above it, so no control ever covers the character where it usually stands (a stick above the
+/// arrows sat on it at a level's start, where the camera holds it near the left edge). Every
+/// form's input reads the same five buttons. Fingers (touch points) and the mouse reach them through the UI's pointer
 /// routing, so a finger that slides off a held button keeps holding it until it lifts.
 /// </summary>
 public sealed class TouchControls : Behaviour
@@ -28,10 +31,13 @@ public sealed class TouchControls : Behaviour
     // Layout in virtual-screen pixels (480 × 270). 48 pixels is the smallest button a thumb
     // hits reliably on a phone-sized screen.
     public const int ButtonSize = 48;
-    public const int StickSize = 64;
-    public const int KnobSize = 26;
+    public const int StickSize = 48;
+    public const int KnobSize = 20;
     public const int Margin = 8;
     public const int Gap = 8;
+
+    /// <summary>Height of the bottom band that holds every control.</summary>
+    public const int BandHeight = Margin + ButtonSize;
 
     /// <summary>Below the HUD's canvases, so menus and panels opened over play take the pointers first.</summary>
     public const int CanvasOrder = -10;
@@ -57,10 +63,9 @@ public sealed class TouchControls : Behaviour
         controls.fireButton = MakeButton(root, "fire button", Anchors.BottomRight, new Vector2(-second, -Margin), TouchArt.Spark);
         controls.downButton = MakeButton(root, "down button", Anchors.BottomRight, new Vector2(-(second + ButtonSize + Gap), -Margin), TouchArt.DownArrow);
 
-        // The stick sits centred over the left/right pair.
-        float pairCentre = Margin + (2 * ButtonSize + Gap) / 2f;
+        // The stick sits in the same row, right of the left/right pair.
         var stick = UIBuild.Node(root, "thumbstick", Anchors.BottomLeft,
-            new Vector2(MathF.Round(pairCentre - StickSize / 2f), -second), new Vector2(StickSize, StickSize));
+            new Vector2(second + ButtonSize + Gap, -Margin), new Vector2(StickSize, StickSize));
         var stickImage = stick.AddComponent<Image>();
         stickImage.Sprite = TouchArt.StickBase;
         // The knob hangs from the stick's top-left with its pivot at its centre, as the stick places it.

@@ -33,6 +33,12 @@ public sealed class Settings
     /// <summary>The outside services: ads, consent, the connectivity check, links, reminders.</summary>
     public ServiceSettings Services { get; set; } = new();
 
+    /// <summary>The options screen: keys, volumes, the window, the focus pause, assists.</summary>
+    public OptionSettings Options { get; set => field = (value ?? new()).Normalised(); } = new();
+
+    /// <summary>The addresses of the main menu's six links.</summary>
+    public LinkSettings Links { get; set => field = (value ?? new()).Normalised(); } = new();
+
     /// <summary>The settings file of <paramref name="folder"/>.</summary>
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
@@ -46,9 +52,17 @@ public sealed class Settings
         var path = PathIn(folder);
         Settings? read = null;
         bool write = false;
+        DurableFile.RemoveLeftovers(path);
+        var kind = PathKinds.Of(path, out string? why);
+        if (kind is not (PathKind.File or PathKind.Missing))
+        {
+            // A folder or a named pipe in its place is never opened (a pipe would hang the start).
+            Log.Warning($"{path} is {(kind == PathKind.Unknown ? $"not readable ({why})" : PathKinds.Describe(kind))}, not a settings file; using the defaults for this run.");
+            return Current = new Settings();
+        }
         try
         {
-            if (!File.Exists(path)) write = true;
+            if (kind == PathKind.Missing) write = true;
             else
             {
                 read = JsonSerializer.Deserialize<Settings>(File.ReadAllText(path), Json);

@@ -127,13 +127,17 @@ internal static class EffectSounds
         return Sum(Math.Max(blips.Length, splash.Length), blips, splash);
     }
 
-    /// <summary>Wind: breath through a narrow band that sweeps up and settles, with a faint whistle riding it.</summary>
+    /// <summary>
+    /// Wind: breath through a narrow band that sweeps up and settles, with a faint whistle riding
+    /// it. It opens within a hundredth of a second: shots at the top rate restart it every 0.067 s,
+    /// and a slow swell would never be heard.
+    /// </summary>
     public static float[] Wind()
     {
         const float Length = 0.42f;
         Func<float, float> band = u => u < 0.45f ? 500f * MathF.Pow(3200f / 500f, u / 0.45f) : 3200f * MathF.Pow(1300f / 3200f, (u - 0.45f) / 0.55f);
-        var air = FilteredNoise(Length, 601, FilterMode.Band, band, 3.5f, new(0.08f, 0.1f, 0.8f, 0.18f));
-        var whistle = Render(new Tone { Wave = Waveform.Sine, Frequency = 900, EndFrequency = 1700, Duration = Length, Envelope = new(0.1f, 0.1f, 0.6f, 0.2f), Volume = 0.06f });
+        var air = FilteredNoise(Length, 601, FilterMode.Band, band, 3.5f, new(0.01f, 0.12f, 0.75f, 0.18f));
+        var whistle = Render(new Tone { Wave = Waveform.Sine, Frequency = 900, EndFrequency = 1700, Duration = Length, Envelope = new(0.02f, 0.1f, 0.6f, 0.2f), Volume = 0.06f });
         return Sum(air.Length, air, whistle);
     }
 

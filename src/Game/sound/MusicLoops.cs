@@ -17,8 +17,9 @@ internal sealed record MusicPlan(string Name, float Bpm, string Key, int[] Scale
 /// <summary>
 /// The seven music loops: one per level theme and one for the menu. Each is 16 bars of four
 /// sixteenth-note steps a beat with bass, lead and percussion, written as four 4-bar sections
-/// (A B C D). The last bar leaves its final beat empty and echoes wrap round, so every loop
-/// joins itself without a seam.
+/// (A B C D). The last bar's fill leads back into the first: a drum on its final step rings on
+/// over the seam (as do the echoes, which wrap round), so no loop falls silent where it joins
+/// itself.
 /// </summary>
 internal static class MusicLoops
 {
@@ -146,7 +147,7 @@ internal static class MusicLoops
             "8 - 6 - 4 - 6 - 8 - - - 11 - - - | 9 - 7 - 5 - 7 - 9 - - - 12 - - - | 10 - - - 7 - 5 - 3 - 5 - 7 - - - | 8 - - - 6 - - - 3 - - - . . . .",
             "6 - - 8 - - 11 - 10 - 8 - 6 - - - | 7 - - 9 - - 12 - 11 - 9 - 7 - - - | 8 - - - - - - - 5 - 3 - 2 - - - | 1 - - - - - - - . . . . . . . .");
         var kit = Kit(('k', Scaled(Drums.Kick, 0.7f)), ('h', Scaled(Drums.Hat, 0.8f)), ('s', Scaled(Drums.Snare, 0.5f)));
-        var drums = FourBarDrums(kit, "k . . . h . . . s . h . h . . .", "k . . . h . . . s . . . . . . .");
+        var drums = FourBarDrums(kit, "k . . . h . . . s . h . h . . .", "k . . . h . . . s . . . . . . s");
         var dry = Stem(plan, bass, pad, drums);
         var wet = Stem(plan, lead);
         Shaping.Echo(wet, (float)(plan.Seconds / plan.Bars / 16 * 3), 0.3f, 2, loop: true);
@@ -170,7 +171,7 @@ internal static class MusicLoops
             "8 . 8 . 9 . 8 . 6 - 5 . 3 . 5 . | 7 - - - 9 . 7 . 5 - - - . . 5 . | 6 . 8 . 6 . 4 . 3 - 4 . 6 . 8 . | 9 - - - - - 7 . 9 - - - 12 - - -",
             "10 - - . 8 . 6 . 8 - - . 6 . 3 . | 4 - - . 6 . 8 . 6 - - . 4 . 1 . | 3 - - . 5 . 8 . 10 - - . 8 . 5 . | 7 - - - 5 . 7 . 9 - - - . . . .",
             "11 . 10 . 8 . 6 . 8 . 6 . 4 . 6 . | 9 . 8 . 7 . 5 . 7 . 5 . 2 . 5 . | 8 - - - 5 . 3 . 5 - - - 3 . 2 . | 1 - - - - - . . . . . . . . . .");
-        var drums = FourBarDrums(null, "k . h . s . h . k . h k s . h .", "k . h . s . h . k k s . s s . .");
+        var drums = FourBarDrums(null, "k . h . s . h . k . h k s . h .", "k . h . s . h . k k s . s s s s");
         drums.Volume = 0.55f;
         return Master((Stem(plan, bass, arp, lead, drums), 1f));
     }
@@ -227,7 +228,7 @@ internal static class MusicLoops
             ('t', [new Tone { Wave = Waveform.Triangle, Frequency = 420, EndFrequency = 330, Duration = 0.06f, Envelope = Envelope.Pluck(0.06f), Volume = 0.35f },
                    new Tone { Wave = Waveform.Noise, Frequency = 6000, Duration = 0.05f, Envelope = Envelope.Pluck(0.05f), Volume = 0.2f, Seed = 5 }]),
             ('s', [new Tone { Wave = Waveform.Noise, Frequency = 16000, Duration = 0.06f, Envelope = new(0.015f, 0.02f, 0.4f, 0.02f), Volume = 0.12f, Seed = 9 }]));
-        var drums = FourBarDrums(kit, "d . s t s . d s t . s . d s t s", "d . s t s . d s t . s . . . . .");
+        var drums = FourBarDrums(kit, "d . s t s . d s t . s . d s t s", "d . s t s . d s t . s . t t . d");
         var warm = Stem(plan, lead, drone);
         Shaping.Filter(warm, FilterMode.Low, 2200f, 0.8f, loop: true);
         return Master((Stem(plan, bass, drums), 1f), (warm, 1f));
@@ -275,7 +276,7 @@ internal static class MusicLoops
             "8 - - 10 - - 12 - 11 - 10 - 8 - 10 - | 10 - - - 8 - 6 - 8 - - - 10 - - - | 11 - - - 10 - 8 - 6 - 8 - 4 - - - | 5 - - - 7 - 9 - 12 - - - 9 - - -",
             "4 . 4 . 6 . 8 - 6 . 4 . 6 . 8 - | 11 - - - 10 - 8 - 6 - - - 4 - - - | 6 . 6 . 8 . 10 - 8 . 6 . 8 . 10 - | 12 - - - 11 - 9 - 7 - - - 9 - - -",
             "8 - - - 7 - 5 - 8 - - - 10 - - - | 10 - - - 8 - 6 - 3 - - - 6 - - - | 7 - - - 9 - 11 - 14 - - - 12 - 11 - | 8 - - - - - - - . . . . . . . .");
-        var drums = FourBarDrums(null, "k h h h s h h h k h k h s h h h", "k h h h s h h h k . s s s s . .");
+        var drums = FourBarDrums(null, "k h h h s h h h k h k h s h h h", "k h h h s h h h k . s s s s s s");
         drums.Volume = 0.6f;
         return Master((Stem(plan, bass, stabs, lead, drums), 1f));
     }
@@ -305,7 +306,7 @@ internal static class MusicLoops
         var drums = Track.Drum("drums", kit)
             .Pattern("open", "kc . . . s . . k k . . . s . t t | " + Repeat("k . h . s . h k k . h . s . t t", 3))
             .Pattern("beat", Repeat("k . h . s . h k k . h . s . t t", 4))
-            .Pattern("end", Repeat("k . h . s . h k k . h . s . t t", 3) + " | k . . . s . . . t . t . t t . .")
+            .Pattern("end", Repeat("k . h . s . h k k . h . s . t t", 3) + " | k . . . s . . . t . t . t t . t")
             .Arrange("open beat beat end");
         var heavy = Shaping.Normalise(Stem(plan, bass, power), 1f);
         Shaping.Drive(heavy, 2.5f);

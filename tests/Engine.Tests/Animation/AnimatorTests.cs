@@ -92,6 +92,24 @@ public sealed class AnimatorTests : TestScope
         Assert.Equal(names.Length, names.Select(Animator.ParameterId).Distinct().Count());
     }
 
+    [Fact]
+    public void Setting_parameters_by_id_allocates_nothing_in_a_steady_frame()
+    {
+        var c = new AnimatorController().AddFloat("speed").AddBool("isOnGround").AddState("s", Clip("s"));
+        var (anim, _, _) = Make(c);
+        int speed = Animator.ParameterId("speed"), ground = Animator.ParameterId("isOnGround");
+        new HeadlessHost(0.1f).RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            anim.SetFloat(speed, i * 0.01f);
+            anim.SetBool(ground, (i & 1) == 0);
+            _ = anim.GetFloat(speed);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(true, 3, 0.75f, 3)]
     [InlineData(true, 4, 1.0f, 0)]

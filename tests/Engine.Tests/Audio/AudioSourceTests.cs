@@ -132,7 +132,7 @@ public sealed class AudioSourceTests : TestScope
         source.PlayOneShot(shot);
         source.PlayOneShot(shot, 0.5f);
         host.Frame();
-        Assert.Equal(0.25f + 0.125f, device.Samples[10], 4);
+        Assert.Equal(0.25f + 0.125f, device.Samples[100], 4); // past the fade-in
         Assert.True(source.IsPlaying);
         host.RunFrames(10);
         Assert.False(source.IsPlaying);
@@ -222,6 +222,27 @@ public sealed class AudioSourceTests : TestScope
         source.Pitch = 2f;
         source.Play();
         Assert.Equal(29, FramesPlaying(source)); // twice as fast: half the time
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(-0.4f, true)]
+    public void A_clip_that_starts_off_zero_fades_in_over_two_milliseconds(float level, bool loop)
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.UseDevice(device);
+        var source = MakeSource();
+        source.Clip = Constant("loud start", 0.5f, level);
+        source.Loop = loop;
+        source.Play();
+        host.Frame();
+
+        var s = device.Samples;
+        Assert.True(MathF.Abs(s[0]) <= MathF.Abs(level) / AudioSystem.FadeInSamples + 1e-6f, $"starts at {s[0]}");
+        for (int i = 1; i < AudioSystem.FadeInSamples; i++)
+            Assert.True(MathF.Abs(s[i]) >= MathF.Abs(s[i - 1]) && MathF.Abs(s[i] - s[i - 1]) <= MathF.Abs(level) / AudioSystem.FadeInSamples + 1e-5f);
+        Assert.Equal(level, s[AudioSystem.FadeInSamples], 5);
+        Assert.Equal(level, s[700], 5);
     }
 
     [Fact]

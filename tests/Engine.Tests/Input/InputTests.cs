@@ -18,20 +18,21 @@ public sealed class AxisModelTests : TestScope
     }
 
     // Each character is one rendered frame: '+' holds right, '-' holds left, 'b' both, '.' nothing.
-    // The value moves 3 per second toward the held side, 3 per second back to rest, and snaps to
-    // 0 before moving when the other side is pressed.
+    // The value moves toward the held side fast enough for full deflection in 0.06 s (1/0.06 per
+    // second: a third in 0.02 s), drops to rest at once when nothing or both are held, and snaps
+    // to 0 before moving when the other side is pressed.
     [Theory]
-    [InlineData("++++", 0.1f, new[] { 0.3f, 0.6f, 0.9f, 1f })]
-    [InlineData("++...", 0.1f, new[] { 0.3f, 0.6f, 0.3f, 0f, 0f })]
-    [InlineData("+++-", 0.1f, new[] { 0.3f, 0.6f, 0.9f, -0.3f })]
-    [InlineData("--+", 0.1f, new[] { -0.3f, -0.6f, 0.3f })]
-    [InlineData("++bb", 0.1f, new[] { 0.3f, 0.6f, 0.3f, 0f })]
-    [InlineData("++++++", 1f / 60f, new[] { 0.05f, 0.1f, 0.15f, 0.2f, 0.25f, 0.3f })]
-    [InlineData("++", 0.2f, new[] { 0.6f, 1f })]
-    [InlineData("+", 0.5f, new[] { 0.9999f })] // a frame is cut to 0.3333 s
-    // Under the rest threshold a reading is 0: 3 × 0.0003 s = 0.0009.
-    [InlineData("+", 0.0003f, new[] { 0f })]
-    [InlineData("+", 0.0004f, new[] { 0.0012f })]
+    [InlineData("++++", 0.02f, new[] { 0.3333f, 0.6667f, 1f, 1f })]
+    [InlineData("++...", 0.02f, new[] { 0.3333f, 0.6667f, 0f, 0f, 0f })]
+    [InlineData("+++-", 0.02f, new[] { 0.3333f, 0.6667f, 1f, -0.3333f })]
+    [InlineData("--+", 0.02f, new[] { -0.3333f, -0.6667f, 0.3333f })]
+    [InlineData("++bb", 0.02f, new[] { 0.3333f, 0.6667f, 0f, 0f })]
+    [InlineData("+++++", 1f / 60f, new[] { 0.2778f, 0.5556f, 0.8333f, 1f, 1f })] // full in the fourth frame at 60 fps
+    [InlineData("+.+", 1f / 60f, new[] { 0.2778f, 0f, 0.2778f })]
+    [InlineData("+", 0.5f, new[] { 1f })] // a frame is cut to 0.3333 s
+    // Under the rest threshold a reading is 0: 0.00005 s × 16.67 = 0.00083.
+    [InlineData("+", 0.00005f, new[] { 0f })]
+    [InlineData("+", 0.0001f, new[] { 0.0016667f })]
     public void The_axis_moves_toward_the_held_side_and_back(string frames, float frameTime, float[] expected)
     {
         var host = new HeadlessHost(frameTime);
@@ -48,33 +49,49 @@ public sealed class AxisModelTests : TestScope
     {
         Clock.TimeScale = 0;
         keys.Press(Key.D);
-        new HeadlessHost(0.1f).RunFrames(2);
-        Assert.Equal(0.6f, Input.GetAxis("Horizontal"), 4);
+        new HeadlessHost(0.02f).RunFrames(2);
+        Assert.Equal(0.6667f, Input.GetAxis("Horizontal"), 4);
+        keys.Release(Key.D);
+        new HeadlessHost(0.02f).Frame();
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
     }
 
     [Fact]
     public void A_long_frame_moves_the_axis_by_the_clamped_frame_time()
     {
         keys.Press(Key.A);
-        new HeadlessHost(0.2f).Frame();
-        Assert.Equal(-0.6f, Input.GetAxis("Horizontal"), 4);
-        keys.Release(Key.A);
-        new HeadlessHost(1f).Frame(); // cut to 0.3333 s: back to rest
-        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        new HeadlessHost(0.01f).Frame();
+        Assert.Equal(-0.1667f, Input.GetAxis("Horizontal"), 4);
+        new HeadlessHost(1f).Frame(); // cut to 0.3333 s: all the way
+        Assert.Equal(-1f, Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void A_binding_may_keep_the_old_gradual_rates()
+    {
+        Input.DefineAxis("Slow", new AxisBinding { NegativeKeys = [Key.A], PositiveKeys = [Key.D], Sensitivity = 3f, Gravity = 3f });
+        var host = new HeadlessHost(0.1f);
+        keys.Press(Key.D);
+        host.RunFrames(2);
+        Assert.Equal(0.6f, Input.GetAxis("Slow"), 4);
+        keys.Release(Key.D);
+        host.Frame();
+        Assert.Equal(0.3f, Input.GetAxis("Slow"), 4);
     }
 
     [Theory]
     [InlineData(0.5f, "+", 0.5f)]   // stick larger than the keys
     [InlineData(-0.8f, "+", -0.8f)] // against the keys but larger
-    [InlineData(0.1f, "+", 0.3f)]   // inside the dead zone: the keys win
+    [InlineData(0.1f, "+", 0.3333f)] // inside the dead zone: the keys win
     [InlineData(0.15f, ".", 0f)]    // inside the dead zone alone reads 0
-    [InlineData(0.25f, "+", 0.3f)]  // outside it but smaller than the keys
+    [InlineData(0.25f, "+", 0.3333f)] // outside it but smaller than the keys
     [InlineData(1f, ".", 1f)]
+    [InlineData(0.4f, ".", 0.4f)]   // the stick stays analogue: no ramp, no snap
     public void A_stick_counts_with_its_raw_value_when_larger(float stick, string held, float expected)
     {
         Hold(held[0]);
         keys.SetPadAxis(PadAxis.LeftX, stick);
-        new HeadlessHost(0.1f).Frame();
+        new HeadlessHost(0.02f).Frame();
         Assert.Equal(expected, Input.GetAxis("Horizontal"), 4);
     }
 
@@ -82,9 +99,12 @@ public sealed class AxisModelTests : TestScope
     public void Pad_buttons_drive_the_axis_like_keys()
     {
         keys.Press(PadButton.DPadLeft);
-        new HeadlessHost(0.1f).RunFrames(2);
-        Assert.Equal(-0.6f, Input.GetAxis("Horizontal"), 4);
+        new HeadlessHost(0.02f).RunFrames(2);
+        Assert.Equal(-0.6667f, Input.GetAxis("Horizontal"), 4);
         Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+        keys.Release(PadButton.DPadLeft);
+        new HeadlessHost(0.02f).Frame();
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
     }
 
     void Hold(char c)

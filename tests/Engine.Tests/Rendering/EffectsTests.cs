@@ -138,4 +138,29 @@ public sealed class EffectsTests : RenderFixture
         Assert.True(calls[^1].Destination.X < 480);
         for (int i = 1; i < calls.Count; i++) Assert.Equal(calls[i - 1].Destination.Right, calls[i].Destination.X, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 2)]     // the picture on the screen: a fill above it and one below
+    [InlineData(40f, 1)]    // looking far up: the picture is below the screen, the colour above fills it
+    [InlineData(-40f, 1)]   // far down: the colour below fills it
+    public void A_layer_with_fills_colours_the_view_above_and_below_its_picture(float cameraY, int fills)
+    {
+        MakeCamera(new Vector2(0, cameraY));
+        var r = Layer(new Vector2(0f, 0f), repeat: true);
+        var layer = r.GetComponent<ParallaxLayer>()!;
+        layer.FillAbove = Rgba.Hex("#5aa4ec");
+        layer.FillBelow = Rgba.Hex("#3e8a4e");
+
+        Frame();
+        var rects = Backend.Calls.Where(c => c.Kind == RecordingBackend.Kind.Rect).ToList();
+        var pictures = Backend.Textures.ToList();
+        Assert.Equal(fills, rects.Count);
+        // Together they cover every row of the screen, each row once.
+        var rows = rects.Select(c => (c.Destination.Y, c.Destination.Bottom))
+            .Concat(pictures.Select(c => (c.Destination.Y, c.Destination.Bottom))).Distinct().OrderBy(s => s.Item1).ToList();
+        Assert.True(rows[0].Item1 <= 0);
+        Assert.True(rows[^1].Item2 >= 270);
+        for (int i = 1; i < rows.Count; i++) Assert.Equal(rows[i - 1].Item2, rows[i].Item1, 3);
+        Assert.All(rects, c => Assert.True(c.Destination.X <= 0 && c.Destination.Right >= 480));
+    }
 }

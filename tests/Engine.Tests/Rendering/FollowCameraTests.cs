@@ -95,6 +95,49 @@ public sealed class FollowCameraTests : RenderFixture
     }
 
     [Fact]
+    public void The_first_picture_is_on_the_target_even_when_something_moves_it_before_the_first_frame()
+    {
+        var (follow, target) = Rig(new Vector2(-50, 0), new Vector2(10, 0), damping: 0.3f);
+        // Made after the camera, so it starts after it: a checkpoint putting the character back.
+        new SceneObject("checkpoint").AddComponent<PutAt>().Target = target;
+        var host = new Hosting.HeadlessHost();
+        host.Frame();
+        Assert.Equal(PutAt.Where.X, follow.Transform.Position.X, 3);
+        Assert.Equal(PutAt.Where.Y, follow.Transform.Position.Y, 3);
+
+        // From then on it eases after the target again.
+        target.Transform.Position = new Vector2(40, 0);
+        host.Frame();
+        Assert.InRange(follow.Transform.Position.X, PutAt.Where.X + 0.01f, 39.9f);
+    }
+
+    [Fact]
+    public void A_camera_that_starts_without_a_target_jumps_to_its_first_one()
+    {
+        var (follow, target) = Rig(new Vector2(-50, 0), new Vector2(10, 0), damping: 0.3f);
+        follow.Target = null;
+        var host = new Hosting.HeadlessHost();
+        host.RunFrames(3);
+        Assert.Equal(-50f, follow.Transform.Position.X, 3);
+
+        follow.Target = target;
+        host.Frame();
+        Assert.Equal(10f, follow.Transform.Position.X, 3);
+        var other = new SceneObject("other form");
+        other.Transform.Position = new Vector2(30, 0);
+        follow.Target = other; // a later change of target eases over
+        host.Frame();
+        Assert.InRange(follow.Transform.Position.X, 10.01f, 29.9f);
+    }
+
+    sealed class PutAt : Behaviour
+    {
+        public static readonly Vector2 Where = new(25, 4);
+        public SceneObject? Target;
+        protected override void OnStart() => Target!.Transform.Position = Where;
+    }
+
+    [Fact]
     public void A_destroyed_target_is_dropped()
     {
         var (follow, target) = Rig(Vector2.Zero, new Vector2(10, 0));

@@ -50,6 +50,46 @@ public sealed class OverlayAndAllocationTests : RenderFixture
     }
 
     [Fact]
+    public void Headless_frames_let_go_of_destroyed_sprites_without_drawing()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var weak = MakeAndDestroy(300, host);
+        Assert.Equal(300, RenderSystem.ListedCount);
+
+        host.Frame(); // the destruction happens at the end of this frame; nothing draws
+        Assert.Equal(0, RenderSystem.ListedCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(weak.IsAlive, "a destroyed sprite is still held");
+    }
+
+    // Apart, so no local of the test keeps the sprites reachable.
+    static WeakReference MakeAndDestroy(int count, HeadlessHost host)
+    {
+        var made = new List<SpriteRenderer>();
+        for (int i = 0; i < count; i++) made.Add(MakeSprite($"s{i}", new Vector2(i % 20, i / 20)));
+        host.Frame();
+        foreach (var r in made) World.Destroy(r.Object);
+        return new WeakReference(made[^1].Object);
+    }
+
+    [Fact]
+    public void A_sprite_switched_off_and_on_between_draws_still_draws()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var r = MakeSprite("s", Vector2.Zero);
+        host.Frame();
+        r.Object.SetActive(false);
+        host.Frame();
+        Assert.Equal(0, RenderSystem.ListedCount);
+        Assert.Empty(Frame());
+
+        r.Object.SetActive(true);
+        host.Frame();
+        Assert.Single(Frame());
+    }
+
+    [Fact]
     public void A_steady_frame_allocates_nothing_in_the_renderer()
     {
         var glow = Material.Emissive(emission: new Vector4(1, 1, 1, 1));
@@ -61,6 +101,11 @@ public sealed class OverlayAndAllocationTests : RenderFixture
         }
         var hills = MakeSprite("hills", Vector2.Zero, layer: "Background");
         hills.Object.AddComponent<ParallaxLayer>();
+        var cells = new uint[200 * 40];
+        for (int i = 0; i < cells.Length; i++) cells[i] = (uint)(i % 3) | (i % 5 == 0 ? TileLayerRenderer.SwapAxesBit : 0u);
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector2(-100, -20);
+        ground.AddComponent<TileLayerRenderer>().SetTiles(Sheet, 16, 200, 40, cells);
         new SceneObject("lamp").AddComponent<Light>().Intensity = 1.5f;
         new SceneObject("probe").AddComponent<Prober>();
         MakeCamera(new Vector2(1, 1), 1.5f);

@@ -85,6 +85,39 @@ public sealed class SortingAndCullingTests : RenderFixture
         Assert.Equal(drawn ? 1 : 0, RenderSystem.DrawnLastFrame);
     }
 
+    public enum Change { CameraMoved, Moved, ParentMoved, BiggerSprite, Flipped, Turned }
+
+    [Theory]
+    [InlineData(Change.CameraMoved)]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.ParentMoved)]
+    [InlineData(Change.BiggerSprite)]
+    [InlineData(Change.Flipped)]
+    [InlineData(Change.Turned)]
+    public void A_sprite_culled_on_its_last_bounds_is_drawn_as_soon_as_a_change_brings_it_into_view(Change change)
+    {
+        var camera = MakeCamera(Vector2.Zero);
+        // Just past the right edge (x = 15): a 1×1 picture whose pivot is its bottom-left corner.
+        var parent = new SceneObject("parent");
+        var r = MakeSprite("s", Vector2.Zero, Tile(pivot: Vector2.Zero));
+        r.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        r.Transform.LocalPosition = new Vector2(15.5f, 0);
+        Assert.Empty(Frame());
+        Assert.Empty(Frame());
+
+        switch (change)
+        {
+            case Change.CameraMoved: camera.Transform.Position = new Vector2(3, 0); break;
+            case Change.Moved: r.Transform.LocalPosition = new Vector2(14f, 0); break;
+            case Change.ParentMoved: parent.Transform.Position = new Vector2(-2f, 0); break;
+            case Change.BiggerSprite: r.Sprite = new Sprite(Sheet, new PixelRect(0, 0, 32, 16), new Vector2(32, 0)); break;
+            case Change.Flipped: r.FlipX = true; break;
+            case Change.Turned: r.Transform.EulerAngles = new Vector3(0, 0, 180); break;
+        }
+
+        Assert.Single(Frame());
+    }
+
     [Fact]
     public void A_turned_sprite_near_the_edge_is_kept_when_it_may_reach_in()
     {

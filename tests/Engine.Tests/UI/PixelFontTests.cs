@@ -30,6 +30,21 @@ public sealed class PixelFontTests : TestScope
         Assert.Equal((width, height), PixelFont.Default.Measure(text, scale));
     }
 
+    [Theory]
+    [InlineData("one two three", 1000, 9, "one two three")]
+    [InlineData("one two three", 40, 9, "one two\nthree")]
+    [InlineData("a verylongwordthatfitsnowhere b", 30, 9, "a\nverylongwordthatfitsnowhere\nb")]
+    [InlineData("one two three four five six", 40, 2, "one two\nthree...")]
+    [InlineData("", 40, 2, "")]
+    public void Wrap_breaks_at_spaces_within_the_width_and_ends_a_cut_text_with_dots(string text, int width, int lines, string expected)
+    {
+        var font = PixelFont.Default;
+        string wrapped = font.Wrap(text, width, lines);
+        Assert.Equal(expected, wrapped);
+        foreach (var line in wrapped.Split('\n'))
+            Assert.True(font.Measure(line).Width <= width || !line.Contains(' '), line);
+    }
+
     [Fact]
     public void Every_printable_ascii_character_and_the_extras_have_a_glyph()
     {

@@ -331,4 +331,35 @@ public sealed class AudioManagerTests : TestScope
         Assert.Equal(groups, mixer.Groups.Count);
         Assert.Same(next, AudioManager.current);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(6f)] // the volume slider turned up
+    public void Stacked_pickups_over_the_music_never_reach_full_scale_or_flat_top(float volumeDb)
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.UseDevice(device);
+        AudioManager.Create(SoundTheme.Meadow);
+        AudioSystem.Mixer.SetFloat("volume", volumeDb);
+        host.Frame();
+        // A line of gems taken at a run, jumping, with scrolls and a power-up among them.
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (frame % 6 == 0) AudioManager.PlayOrbCollectionAudio();
+            if (frame % 6 == 3) AudioManager.PlayJumpAudio();
+            if (frame % 30 == 10) AudioManager.scrollaudio();
+            if (frame % 45 == 20) AudioManager.powerupaudio();
+            host.Frame();
+        }
+
+        var s = device.Samples;
+        float peak = s.Max(MathF.Abs);
+        Assert.True(peak < 0.95f, $"the mix peaks at {peak}");
+        Assert.True(peak > 0.5f, $"the mix is only {peak}: nothing was stacked");
+        // Flat tops: runs of equal samples at the loudest level.
+        int flat = 0;
+        for (int i = 1; i < s.Count; i++)
+            if (MathF.Abs(s[i]) > peak * 0.99f && s[i] == s[i - 1]) flat++;
+        Assert.True(flat == 0, $"{flat} samples held flat at the top");
+    }
 }

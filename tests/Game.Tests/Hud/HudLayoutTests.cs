@@ -15,7 +15,7 @@ public sealed class HudLayoutTests : HudTest
     /// <summary>
     /// Walks every placed object (shown or not): it lies inside its parent, and no two siblings
     /// overlap unless they are alternatives for the same slot (equal rectangles: the form icons,
-    /// the star rows) or pages shown one at a time. Objects that fill their parent (backdrops) and
+    /// the star rows; a note and the hint it replaces) or pages shown one at a time. Objects that fill their parent (backdrops) and
     /// nested canvases are layers.
     /// </summary>
     static void CheckTree(SceneObject obj, List<string> problems)
@@ -39,7 +39,11 @@ public sealed class HudLayoutTests : HudTest
                     problems.Add($"{placed[i].Obj.Name} overlaps {placed[j].Obj.Name} under {obj.Name}");
     }
 
-    static bool Pages(SceneObject a, SceneObject b) => (a.Name, b.Name) is ("mainpage", "shoppage") or ("shoppage", "mainpage");
+    static bool Pages(SceneObject a, SceneObject b) =>
+        (a.Name, b.Name) is ("mainpage", "shoppage") or ("shoppage", "mainpage") || Covers(a, b) || Covers(b, a);
+
+    /// <summary>A note of a refused way out takes the place of what it covers.</summary>
+    static bool Covers(SceneObject note, SceneObject covered) => note.GetComponent<ExitNote>() is { } n && n.cover == covered;
 
     [Fact]
     public void Nothing_overlaps_and_everything_fits_its_frame_and_the_screen()
@@ -123,7 +127,7 @@ public sealed class HudLayoutTests : HudTest
         var buttons = new List<Button>();
         foreach (var canvas in new[] { Parts.ResultCanvas, Parts.PauseCanvas, Parts.NoLivesCanvas })
             canvas.Object.GetComponentsInChildren(buttons, includeInactive: true);
-        Assert.Equal(3 + 2 + 2 + 5 + 4 + 1 + 2, buttons.Count);
+        Assert.Equal(3 + 2 + 2 + 6 + 4 + 1 + 2, buttons.Count);
         Assert.DoesNotContain(Log.Recent, line => line.Contains("No method"));
     }
 

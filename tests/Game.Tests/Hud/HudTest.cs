@@ -52,29 +52,12 @@ public abstract class HudTest : GameTest
     }
 
     /// <summary>A frame with <paramref name="key"/> pressed, then one with it let go (so the next tap is a new press).</summary>
-    protected void Tap(Key key)
-    {
-        Keys.Tap(key);
-        Host.Frame();
-        Host.Frame();
-    }
+    protected void Tap(Key key) => Host.Tap(Keys, key);
 
-    protected void Tap(PadButton button)
-    {
-        Keys.Tap(button);
-        Host.Frame();
-        Host.Frame();
-    }
+    protected void Tap(PadButton button) => Host.Tap(Keys, button);
 
     /// <summary>A mouse click in the middle of <paramref name="widget"/>.</summary>
-    protected void Click(Widget widget)
-    {
-        var at = widget.ScreenRect.Center;
-        Keys.PointerDown(0, at);
-        Host.Frame();
-        Keys.PointerUp(0);
-        Host.Frame();
-    }
+    protected void Click(Widget widget) => Host.Click(Keys, widget);
 
     protected static T Named<T>(SceneObject root, string path) where T : class
     {

@@ -93,4 +93,35 @@ public sealed class LevelClockTests : HudTest
         Assert.False(text.Enabled);
         Assert.False(text.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void The_start_text_keeps_out_of_sight_while_a_panel_is_over_the_level()
+    {
+        StartLevel("Level 1");
+        var text = Hud.gameOverText!;
+        Assert.True(text.Enabled);
+
+        Tap(Key.T);
+        Assert.True(pausemenu.MenuShowing);
+        Assert.False(text.Enabled);
+        Tap(Key.T);
+        Assert.True(text.Enabled);
+
+        UIManager.DisplayGameOverText();
+        Host.Frame();
+        Assert.False(text.Enabled);
+        Assert.True(text.Object.ActiveSelf); // still waiting out its time, frozen with the game
+    }
+
+    [Fact]
+    public void After_a_replay_from_the_pause_menu_the_new_start_text_shows()
+    {
+        StartLevel("Level 1");
+        Pause.pause();
+        Pause.restart();
+        Host.Frame();
+        Host.Frame();
+        Assert.True(pausemenu.paused); // stays raised across the load, as the menu's rules have it
+        Assert.True(UIManager.current!.gameOverText!.Enabled);
+    }
 }

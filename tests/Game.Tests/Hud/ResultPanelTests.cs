@@ -5,6 +5,13 @@ namespace Scrollbound.Game.Tests.Hud;
 
 public sealed class ResultPanelTests : HudTest
 {
+    /// <summary>The start-up scene and the main menu at their build positions (0 and 1), so the ways out have somewhere to go.</summary>
+    static void WithMenuScenes()
+    {
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+    }
+
     [Theory]
     [InlineData(15, 100, "full")]
     [InlineData(14, 299, "04:59")]
@@ -70,6 +77,92 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal("14", Hud.faillives!.Text);
     }
 
+    /// <summary>Deals its hits to the active form inside one physics step, as a volley of shots would.</summary>
+    sealed class Volley : Behaviour
+    {
+        public PlayerHealth? target;
+        public int[] hits = [];
+        public bool touchTrap;
+
+        protected override void OnFixedStep()
+        {
+            if (target is null) return;
+            foreach (int damage in hits) target.TakeDamage(damage);
+            if (touchTrap)
+            {
+                var spike = new SceneObject("spike") { Layer = GameSetup.TrapsLayer };
+                spike.Transform.Position = target.Transform.Position + new System.Numerics.Vector2(0, 0.5f);
+                var box = spike.AddComponent<Engine.Physics.BoxCollider>();
+                box.Size = new System.Numerics.Vector2(0.6f, 0.6f);
+                box.IsTrigger = true;
+            }
+            target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 100 }, false, 0)]      // one death, for comparison
+    [InlineData(new[] { 100, 100 }, false, -100)]
+    [InlineData(new[] { 200, 200, 200 }, false, -500)]
+    [InlineData(new[] { 100 }, true, 0)]       // a shot and a spike in the same step
+    [InlineData(new[] { 50, 50, 7 }, false, -7)] // health goes on falling after death
+    public void Lethal_hits_in_one_step_take_one_life_one_save_one_ad_and_one_failure_panel(int[] hits, bool trap, int health)
+    {
+        Make<admaneger>("ads");
+        StartLevel();
+        RunFor(0.5);
+        Calls.Clear();
+        var fire = Fire.GetComponent<PlayerHealth>()!;
+        var volley = Make<Volley>("volley");
+        volley.target = fire;
+        volley.hits = hits;
+        volley.touchTrap = trap;
+        int panels = 0;
+        Hud.levelfaild!.AddComponent<OpenCounter>().Opened = () => panels++;
+
+        RunFor(0.2);
+        int pending = NamedCalls.Count;
+        bool panelDue = NamedCalls.IsPending(Hud, nameof(UIManager.Displayfaild1));
+        Assert.Single(World.FindAll<DeathBurst>(includeInactive: true));
+        RunFor(1.2);
+
+        Assert.Equal(14, GameManager.numberOfDeaths);
+        Assert.Equal(health, fire.health);
+        Assert.False(fire.Living);
+        // One death's calls: the refill clock's first save, the death's save, its advertisement.
+        Assert.Equal(["save", "save", "ads.Show(death)", "ads.Load(death,plain)"], Calls);
+        Assert.True(On(Hud.levelfaild));
+        Assert.Equal(1, panels);
+        Assert.True(panelDue);
+        Assert.True(pending == 1, $"{pending} calls by name pending after the death, one failure panel expected");
+    }
+
+    /// <summary>Counts the times its object's panel is asked to open (each call of the panel's opening).</summary>
+    sealed class OpenCounter : Behaviour
+    {
+        public Action? Opened;
+        protected override void OnEnable() => Opened?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(2, "1 life left")]
+    [InlineData(3, "2 lives left")]
+    [InlineData(1, "0 lives left")]
+    [InlineData(15, "14 lives left")]
+    public void The_failure_panel_counts_the_lives_left_in_words_that_agree(int before, string shown)
+    {
+        StartLevel();
+        GameManager.numberOfDeaths = before;
+        GameManager.Current!.SetRefillClock(Time.GetLocalNow().AddSeconds(200), Time.GetLocalNow());
+        Fire.GetComponent<PlayerHealth>()!.TakeDamage(500);
+        RunFor(1.1);
+        Assert.True(On(Hud.levelfaild));
+        var words = Named<Label>(Hud.levelfaild!, "Panel/Lives/Words");
+        Assert.Equal(shown, Hud.faillives!.Text + " " + words.Text);
+        var (w, _) = words.TextSize;
+        Assert.True(w <= UIRect.ScreenRectOf(words.Object).Width);
+    }
+
     [Fact]
     public void A_replay_is_refused_at_zero_lives_and_the_no_lives_panel_takes_the_focus()
     {
@@ -83,10 +176,12 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal(0f, Clock.TimeScale);
         Assert.Equal("Back", UISystem.Focused?.Object.Name);
 
-        // Back returns to the failure panel; a life later the replay goes through.
+        // Back returns to the failure panel, its Replay focused again; a life later the replay goes through.
         Tap(Key.Enter);
         Assert.False(On(Hud.nolifes));
         Assert.True(On(Hud.levelfaild));
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+        Assert.Same(Hud.levelfaild, UISystem.Focused!.Object.Parent!.Parent);
         GameManager.numberOfDeaths = 1;
         var oldHud = Hud;
         Hud.restart();
@@ -98,8 +193,30 @@ public sealed class ResultPanelTests : HudTest
     }
 
     [Fact]
+    public void Closing_the_no_lives_panel_opened_with_the_mouse_focuses_the_failure_panel_and_the_arrows_work()
+    {
+        WithMenuScenes();
+        StartLevel();
+        Hud.Displayfaild1();
+        GameManager.numberOfDeaths = 0;
+        UISystem.Focus(null);
+        Click(Named<Button>(Hud.levelfaild!, "Panel/Replay"));
+        Assert.True(On(Hud.nolifes));
+        Click(Named<Button>(Hud.nolifes!, "Panel/Back"));
+        Assert.False(On(Hud.nolifes));
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+
+        Tap(Key.Right);
+        Assert.Equal("Menu", UISystem.Focused?.Object.Name);
+        Tap(Key.Enter);
+        Host.Frame();
+        Assert.Equal("Main Menu", Scenes.ActiveName);
+    }
+
+    [Fact]
     public void A_replay_keeps_the_checkpoint_and_leaving_forgets_it()
     {
+        WithMenuScenes();
         StartLevel();
         savepoint.saveon = true;
         Hud.restart();
@@ -117,8 +234,7 @@ public sealed class ResultPanelTests : HudTest
     [InlineData(Level, "Main Menu")]    // outside the build order
     public void Next_goes_to_the_following_build_position_or_else_to_the_main_menu(string from, string expected)
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
         Scenes.AddToBuildOrder("level2", _ => Scenes_Build());
@@ -134,22 +250,109 @@ public sealed class ResultPanelTests : HudTest
 
     void Scenes_Build() => LevelHud.Build(new SceneObjectList(CharacterPrefab.BuildForms(Start2)));
 
-    [Fact]
-    public void Without_a_main_menu_scene_leaving_logs_an_error_and_the_level_stays()
+    public enum Way { WinNext, WinMenu, WinReplay, FailureMenu, NoLivesMenu, PauseMenu }
+
+    /// <summary>Opens the panel a way out is on and returns its button.</summary>
+    Button OpenWay(Way way)
     {
+        switch (way)
+        {
+            case Way.WinNext or Way.WinMenu or Way.WinReplay:
+                UIManager.DisplayGameOverText();
+                return Named<Button>(Hud.levelcomblete!, way switch { Way.WinNext => "Panel/Next", Way.WinMenu => "Panel/Menu", _ => "Panel/Replay" });
+            case Way.FailureMenu:
+                Hud.Displayfaild1();
+                return Named<Button>(Hud.levelfaild!, "Panel/Menu");
+            case Way.NoLivesMenu:
+                Hud.Displayfaild1();
+                GameManager.numberOfDeaths = 0;
+                Hud.restart();
+                return Named<Button>(Hud.nolifes!, "Panel/Main Menu");
+            default:
+                Pause.pause();
+                return Named<Button>(Pause.mainpage!, "Main Menu");
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.WinNext, "'Main Menu' does not exist")]  // outside the build order the next level is the menu
+    [InlineData(Way.WinMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.FailureMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.NoLivesMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.PauseMenu, "'Main Menu' does not exist")]
+    [InlineData(Way.WinReplay, "hud level.tmj: the map went")] // the level itself can no longer load
+    public void A_way_out_to_a_scene_that_cannot_load_says_why_on_its_panel_and_changes_nothing(Way way, string reason)
+    {
+        LevelObjects.RegisterPrefabs();
         StartLevel();
-        UIManager.DisplayGameOverText();
-        Hud.loadmenu();
-        Host.Frame();
+        var scrolls = LevelObjects.Place("scrollkey", System.Numerics.Vector2.Zero);
+        LevelObjects.Place("Orb", new System.Numerics.Vector2(8, 0), scrolls);
+        savepoint.saveon = true;
+        RunFor(0.5);
+        if (way == Way.WinReplay) Scenes.AddExtra(Level, _ => { }, () => "hud level.tmj: the map went");
+        int orbs = GameManager.Current!.OrbCount;
+        var button = OpenWay(way);
+        RunFor(0.3);
+        double clock = Hud.GameTime;
+        float x = Fire.Transform.Position.X;
+
+        Click(button);
+        Keys.HoldAxis("Horizontal", 1);
+        RunFor(0.5);
+        Keys.HoldAxis("Horizontal", 0);
+
+        // Still here, as it was: the scrolls carried, the checkpoint raised, play frozen under the panel.
         Assert.Equal(Level, Scenes.ActiveName);
-        Assert.Contains(Log.Recent, line => line.Contains("'Main Menu' does not exist"));
+        Assert.Same(scrolls, scrollkey.Current?.Object);
+        Assert.Equal(orbs, GameManager.Current.OrbCount);
+        Assert.True(savepoint.saveon);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(clock, Hud.GameTime);
+        Assert.Equal(x, Fire.Transform.Position.X);
+        Assert.True(button.Object.ActiveInHierarchy, "the panel closed");
+        Assert.True(way != Way.PauseMenu || pausemenu.paused);
+
+        // The panel says why, in place of its hint.
+        var note = way == Way.PauseMenu ? Pause.exitnote! : Hud.exitnotes.Last(n => n.Object.ActiveInHierarchy);
+        Assert.True(note.Shown);
+        Assert.Single(Hud.exitnotes.Append(Pause.exitnote!), n => n.Shown);
+        Assert.Contains(reason, note.label!.Text.Replace('\n', ' '));
+        Assert.StartsWith("Can't leave: ", note.label.Text);
+        Assert.False(note.cover!.ActiveSelf);
+        Assert.Contains(Log.Recent, line => line.Contains(reason));
+    }
+
+    [Fact]
+    public void A_next_level_whose_map_is_broken_is_refused_with_the_maps_message_and_the_note_goes_with_the_panel()
+    {
+        WithMenuScenes();
+        StartLevel();
+        Scenes.AddToBuildOrder("level1", _ => Scenes_Build());
+        Scenes.AddToBuildOrder("level2", _ => Scenes_Build(), () => "level2.tmj: object 7 (SwingAxe): the property 'speed' is not a number");
+        Assert.True(Scenes.LoadNow("level1"));
+        Host.Frame();
+        UIManager.DisplayGameOverText();
+        var note = UIManager.current!.exitnotes[0];
+
+        UIManager.current.loadnextlvl();
+        Host.Frame();
+        Assert.Equal("level1", Scenes.ActiveName);
+        Assert.True(note.Shown);
+        // Three lines at most, each inside the panel.
+        var lines = note.label!.Text.Split('\n');
+        Assert.InRange(lines.Length, 2, 3);
+        Assert.All(lines, l => Assert.True(note.label.Font.Measure(l).Width <= 208, l));
+
+        // The menu still loads from the same panel.
+        UIManager.current.loadmenu();
+        Host.Frame();
+        Assert.Equal("Main Menu", Scenes.ActiveName);
     }
 
     [Fact]
     public void The_win_panel_works_from_the_keyboard_and_the_mouse()
     {
-        Scenes.AddToBuildOrder("start", _ => { });
-        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        WithMenuScenes();
         StartLevel();
         UIManager.DisplayGameOverText();
         RunFor(0.3);

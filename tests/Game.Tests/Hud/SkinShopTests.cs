@@ -116,4 +116,37 @@ public sealed class SkinShopTests : HudTest
         Assert.Equal(40f, GameManager.coins);
         Assert.Equal(0f, Clock.TimeScale); // still paused: the player resumes in the new form
     }
+
+    [Theory]
+    [InlineData(40f, 0f)]   // not enough gems
+    [InlineData(500f, 30f)] // the shots are still full
+    public void Escape_steps_back_from_a_shop_message_to_the_shop_to_the_menu_and_only_then_to_play(float coins, float hits)
+    {
+        StartLevel();
+        GameManager.coins = coins;
+        GameManager.hits = hits;
+        Tap(Key.T);
+        Pause.openshop();
+        Host.Frame();
+        var buy = UISystem.Focused;
+        Tap(Key.Enter);
+        Assert.True(Hud.ShopMessageShowing);
+
+        Tap(Key.Escape);
+        Assert.False(Hud.ShopMessageShowing);
+        Assert.True(On(Pause.shoppage));
+        Assert.True(pausemenu.paused);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Same(buy, UISystem.Focused);
+
+        Tap(Key.Escape);
+        Assert.True(On(Pause.mainpage));
+        Assert.False(On(Pause.shoppage));
+        Assert.Equal(0f, Clock.TimeScale);
+
+        Tap(Key.Escape);
+        Assert.False(pausemenu.paused);
+        Assert.False(On(Pause.pausedmenu));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
 }

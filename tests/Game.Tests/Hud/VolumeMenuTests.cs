@@ -59,7 +59,7 @@ public sealed class VolumeMenuTests : HudTest
     {
         StartLevel();
         Tap(Key.T);
-        for (int i = 0; i < 5; i++) Tap(Key.Down); // Resume … Quit, then the slider
+        for (int i = 0; i < 6; i++) Tap(Key.Down); // Resume … Quit, then the slider
         Assert.Same(Parts.VolumeSlider, Scrollbound.Engine.UI.UISystem.Focused);
         Tap(Key.Left);
         Tap(Key.Left);

@@ -17,6 +17,7 @@ public sealed class LevelMapTests : GameTest
         GameSetup.ConfigureEngine();
         OpenStore();
         RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
     }
 
     static string Axe(string props, string cls = "Tuned") => $"{StartPoint},{WinPoint},{Point(5, cls, 5, 1, "axe-2", props)}";
@@ -33,8 +34,16 @@ public sealed class LevelMapTests : GameTest
             "t.tmj: object 5 'axe-2': Tuned.count is an int; the map gives the float 2.5" },
         { "an interval of 0", Map(Axe(Prop("interval", "float", "0"))),
             "t.tmj: object 5 'axe-2': Tuned.interval = 0: must be above 0" },
-        { "an axe at 0°", Map(Axe(Prop("halfArc", "int", "0"))),
+        { "a field that must not be 0", Map(Axe(Prop("halfArc", "int", "0"))),
             "t.tmj: object 5 'axe-2': Tuned.halfArc = 0: must not be 0" },
+        { "an axe at 0° (a rule of its prefab)", Map($"{StartPoint},{WinPoint},{Point(5, "Axe", 5, 1, "axe-2")}"),
+            "t.tmj: object 5 'axe-2': class Axe: a blade at 0° hangs still; turn it to the angle its swing starts from" },
+        { "a swinging axe hung at 0°", Map($"{StartPoint},{WinPoint},{Point(5, "SwingAxe", 5, 3, "axe-2")}"),
+            "t.tmj: object 5 'axe-2': class SwingAxe: a blade at 0° hangs still; turn it to the angle its swing starts from" },
+        { "a spawner's interval of 0", Map($"{StartPoint},{WinPoint},{Point(5, "Spawner", 5, 5, "chute", Prop("startTimeBtwSpawns", "float", "0"))}"),
+            "t.tmj: object 5 'chute': Spawner.startTimeBtwSpawns = 0: must be above 0" },
+        { "a spawner with no templates", Map($"{StartPoint},{WinPoint},{Point(5, "Spawner", 5, 5, "chute", Prop("obstacleTemplate", "string", "\"\""))}"),
+            "t.tmj: object 5 'chute': Spawner.obstacleTemplate = empty: must not be empty" },
         { "a chance above 1", Map(Axe(Prop("chance", "float", "1.5"))),
             "t.tmj: object 5 'axe-2': Tuned.chance = 1.5: must be from 0 to 1" },
         { "an empty template list", Map(Axe(Prop("templates", "string", "\"\""), "Hook")),
@@ -153,6 +162,26 @@ public sealed class LevelMapTests : GameTest
         Assert.Same(World.FindByName("firech"), tuned.firech);
         Assert.Equal("waterch", tuned.waterch!.Name);
         Assert.Equal("firecam", tuned.firecam!.Name);
+    }
+
+    [Fact]
+    public void A_text_object_becomes_a_sign_with_its_words_in_its_box()
+    {
+        const string sign = """{"id":9,"name":"hint","x":64,"y":16,"width":96,"height":32,"text":{"text":"Hold jump to go higher","wrap":true,"color":"#ffffffff","halign":"center"}}""";
+        var path = Write(DataFolder, "t.tmj", Map($"{StartPoint},{WinPoint},{sign}"));
+        Scenes.AddExtra("t", _ => LevelScene.Build(path), () => LevelScene.Check(path));
+        Assert.True(Scenes.LoadNow("t"));
+
+        var hint = World.FindByName("hint")!;
+        // The box spans x 4 to 10 and y 3 to 5 in the world; the sign stands on its bottom centre.
+        Assert.Equal(new Vector2(7, 3), hint.Transform.Position);
+        var picture = hint.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((96, 32), (picture.Source.Width, picture.Source.Height));
+        var image = picture.Texture.Image;
+        int lit = image.Pixels.Count(p => p.A > 0 && p.R == 255);
+        Assert.InRange(lit, 40, 96 * 32 / 2);
+        // Wrapped to the box: "Hold jump to go higher" is wider than 96 pixels on one line.
+        Assert.Contains(image.Pixels.Skip(96 * 12).Take(96 * 8), p => p.A > 0);
     }
 
     [Fact]

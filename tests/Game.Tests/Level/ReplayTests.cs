@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game.Tests.Level;
 
@@ -56,6 +57,27 @@ public sealed class ReplayTests : LevelTest
         Assert.Equal(1f, GameManager.coins);
         Assert.True(World.FindAll<gems>().Single().Object.ActiveSelf);
         Assert.True(TheDoor.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_replay_from_the_checkpoint_starts_with_the_camera_on_the_character()
+    {
+        var layout = Layout;
+        // The camera is made before the level's objects, as a level builds it.
+        Layout = () =>
+        {
+            var rig = CameraRig.Build(World.FindWithTag("Player")!, new WorldRect(-40, -10, 80, 30));
+            rig.GetComponent<FollowCamera>()!.Damping = 0.5f;
+            layout();
+        };
+        StartLevel();
+        Assert.True(RunRightTo(9f));
+        DieOnSpike();
+        Replay();
+
+        var camera = World.Find<FollowCamera>()!;
+        Assert.Equal(SavepointAt.X, Player.Transform.Position.X, 0.01f);
+        Assert.Equal(camera.Clamp(Player.Transform.Position + camera.Offset), camera.Transform.Position);
     }
 
     [Fact]

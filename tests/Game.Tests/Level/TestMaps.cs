@@ -17,10 +17,10 @@ internal static class TestMaps
     /// <summary>The editor's pixel position of world point (x, y) in a map of <see cref="Height"/> rows.</summary>
     public static (float X, float Y) Px(float x, float y) => (x * 16, (Height - y) * 16);
 
-    public static string Point(int id, string cls, float x, float y, string name = "", string properties = "")
+    public static string Point(int id, string cls, float x, float y, string name = "", params string[] properties)
     {
         var (px, py) = Px(x, y);
-        string props = properties.Length > 0 ? $",\"properties\":[{properties}]" : "";
+        string props = properties.Length > 0 ? $",\"properties\":[{string.Join(",", properties)}]" : "";
         return $$"""{"id":{{id}},"name":"{{name}}","type":"{{cls}}","point":true,"x":{{px}},"y":{{py}},"width":0,"height":0,"rotation":0,"visible":true{{props}}}""";
     }
 
@@ -70,6 +70,8 @@ internal static class TestMaps
             obj.AddComponent<TunedToo>();
             return obj;
         });
+        Prefabs.Register("Axe", () => new SceneObject("Axe"));
+        Prefabs.AddRule("Axe", p => p.Rotation == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
         Prefabs.Register("Hook", () =>
         {
             var obj = new SceneObject("Hook");

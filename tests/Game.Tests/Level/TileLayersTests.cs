@@ -12,7 +12,7 @@ public sealed class TileLayersTests : TestScope
 
     static readonly string[] Rows =
     [
-        "..*.......",
+        "..a.......",
         "..===.....",
         "^^....~~~.",
         "##########",
@@ -75,7 +75,7 @@ public sealed class TileLayersTests : TestScope
     [Fact]
     public void Empty_and_decoration_only_layers_make_no_colliders()
     {
-        Assert.Empty(Colliders(TileText.Build(["*..*", "...."], Vector2.Zero)));
+        Assert.Empty(Colliders(TileText.Build(["a..a", ",..r"], Vector2.Zero)));
         Assert.Empty(Colliders(TileText.Build(["....", "...."], Vector2.Zero)));
     }
 

@@ -4,36 +4,17 @@ using Scrollbound.Engine;
 namespace Scrollbound.Game.Tests;
 
 /// <summary>
-/// Small tile layers written as text, for tests: '#' ground, '=' a one-way ledge, '^' spikes,
-/// '~' a kill strip, '*' a flower (decoration), anything else empty. One character is one cell,
-/// the top row first, as a map stores them.
+/// Small meadow tile layers written as text (<see cref="TileSketch"/>: '#' ground, '=' a one-way
+/// ledge, '^' spikes, '~' a kill strip, 'a' flowers, anything else empty), for tests.
 /// </summary>
 internal static class TileText
 {
     public const int FirstGid = 1;
 
-    static readonly Dictionary<char, TileKind> Pieces = new()
-    {
-        ['#'] = TileKind.Fill,
-        ['='] = TileKind.Ledge,
-        ['^'] = TileKind.Spikes,
-        ['~'] = TileKind.KillStrip,
-        ['*'] = TileKind.SceneryA,
-    };
-
     /// <summary>The map's gid for the tileset piece <paramref name="piece"/>.</summary>
-    public static uint Gid(TileKind piece) => (uint)(TileSet.Layout.Single(t => t.Piece == piece).Id + FirstGid);
+    public static uint Gid(TileKind piece) => (uint)(TileSketch.Id(piece) + FirstGid);
 
-    /// <summary>The cells of <paramref name="rows"/> (equally long) as a map's gids.</summary>
-    public static uint[] Gids(params string[] rows)
-    {
-        int width = rows[0].Length;
-        var gids = new uint[width * rows.Length];
-        for (int r = 0; r < rows.Length; r++)
-            for (int c = 0; c < width; c++)
-                if (Pieces.TryGetValue(rows[r][c], out var piece)) gids[r * width + c] = Gid(piece);
-        return gids;
-    }
+    public static uint[] Gids(params string[] rows) => TileSketch.Gids(Theme.Meadow, rows, FirstGid);
 
     /// <summary>Builds <paramref name="rows"/> as a meadow tile layer with its lower-left corner at <paramref name="origin"/>.</summary>
     public static SceneObject Build(string[] rows, Vector2 origin, SceneObject? parent = null, int drawOrder = 0) =>

@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game.Tests.Persistence;
 
-/// <summary>A save that cannot be read never stops the game: it is moved aside and play starts afresh.</summary>
-public sealed class DamagedSaveTests : GameTest
+/// <summary>
+/// A save that was read and failed its checks never stops the game: it is moved aside and play
+/// starts afresh. One that could not be read at all, or a path that is no file, is left alone.
+/// </summary>
+public sealed partial class DamagedSaveTests : GameTest
 {
     byte[] GoodSave()
     {
@@ -88,5 +92,84 @@ public sealed class DamagedSaveTests : GameTest
         File.WriteAllBytes(SavePath, [4, 5, 6]);
         Restart();
         Assert.Equal(2, Directory.GetFiles(DataFolder, "Profile7.bin.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void Only_the_newest_five_damaged_saves_are_kept()
+    {
+        for (int i = 1; i <= 8; i++)
+        {
+            SaveStore.Reset();
+            File.WriteAllBytes(SavePath, [(byte)i]);
+            // A minute apart, and once in the same second, as a quick restart would be.
+            if (i != 5) SetClock(Start.AddMinutes(i));
+            Restart();
+        }
+        var kept = Directory.GetFiles(DataFolder, "Profile7.bin.corrupt-*").Select(f => (int)File.ReadAllBytes(f)[0]).Order();
+        Assert.Equal([4, 5, 6, 7, 8], kept);
+
+        // The clock moved back a day: the save just moved aside stays whatever its name says.
+        SaveStore.Reset();
+        File.WriteAllBytes(SavePath, [9]);
+        SetClock(Start.AddDays(-1));
+        Restart();
+        kept = Directory.GetFiles(DataFolder, "Profile7.bin.corrupt-*").Select(f => (int)File.ReadAllBytes(f)[0]).Order();
+        Assert.Equal([5, 6, 7, 8, 9], kept);
+    }
+
+    public static TheoryData<string, Func<Exception>> ReadErrors => new()
+    {
+        { "Access to the path is denied", () => new UnauthorizedAccessException("Access to the path is denied.") },
+        { "Input/output error", () => new IOException("Input/output error") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadErrors))]
+    public void A_save_that_cannot_be_read_is_left_alone_and_never_saved_over(string message, Func<Exception> error)
+    {
+        var good = GoodSave();
+        SaveStore.Reset(); // a new start, on a disk where reading the save fails
+        DurableFile.Steps = new UnreadableDisk(error);
+        OpenStore();
+
+        Assert.True(SaveStore.Loaded);
+        Assert.False(SaveStore.Saving);
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.corrupt-*"));
+        string line = Assert.Single(Log.Recent, l => l.StartsWith("The save ", StringComparison.Ordinal));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.Contains("without saving", line, StringComparison.Ordinal);
+
+        // Play goes on; its commits leave the file as it was.
+        SaveStore.SetInt("numberOfDeaths", 3);
+        SaveStore.SaveToDisk();
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Equal(1, Calls.Count(c => c == "save")); // GoodSave's own
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int MakeFifo(string path, int mode);
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("pipe", "is a named pipe, not a file")]
+    public void A_save_path_that_is_no_file_is_reported_and_never_opened(string kind, string said)
+    {
+        if (kind == "folder") Directory.CreateDirectory(SavePath);
+        else Assert.Equal(0, MakeFifo(SavePath, Convert.ToInt32("600", 8)));
+
+        // Opening a named pipe for reading waits for a writer: a start that opened it would hang here.
+        var start = new Thread(OpenStore) { IsBackground = true };
+        start.Start();
+        bool finished = start.Join(TimeSpan.FromSeconds(10));
+        if (!finished) using (File.OpenWrite(SavePath)) { } // let the stuck reader go before failing
+        Assert.True(finished, "start-up opened the save path and hung");
+
+        string line = Assert.Single(Log.Recent, l => l.StartsWith("The save ", StringComparison.Ordinal));
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.False(SaveStore.Saving);
+        SaveStore.SetInt("lvl", 2);
+        SaveStore.SaveToDisk();
+        Assert.Equal(kind == "folder", Directory.Exists(SavePath));
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.corrupt-*"));
     }
 }

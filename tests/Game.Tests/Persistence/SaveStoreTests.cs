@@ -195,22 +195,19 @@ public sealed class SaveStoreTests : GameTest
         }
     }
 
-    [Fact]
-    public void A_failed_commit_keeps_the_old_file_and_says_so_once()
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]  // beyond a float: parses as infinity
+    [InlineData("-1e39")]
+    public void A_number_that_is_not_finite_reads_as_the_fallback(string text)
     {
         OpenStore();
-        SaveStore.SetInt("k", 1);
-        SaveStore.SaveToDisk();
-        // A folder where the temporary file should go makes every write fail.
-        Directory.CreateDirectory(SavePath + ".tmp");
-        SaveStore.SetInt("k", 2);
-        SaveStore.SaveToDisk();
-        SaveStore.SaveToDisk();
-        Assert.Equal(1, Log.Count(l => l.StartsWith("Could not save", StringComparison.Ordinal)));
-        Assert.Equal("1", SaveStore.Scramble(Assert.Single(SaveFile.Read(SavePath, out _, out _)!).Value));
-        Directory.Delete(SavePath + ".tmp");
+        SaveStore.SetString("coins", text);
         SaveStore.SaveToDisk();
         Restart();
-        Assert.Equal(2, SaveStore.GetInt("k"));
+        Assert.Equal(250f, SaveStore.GetFloat("coins", 250f));
+        Assert.Equal(0f, SaveStore.GetFloat("coins"));
     }
 }

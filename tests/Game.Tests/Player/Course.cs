@@ -125,6 +125,30 @@ internal sealed class Course
         Assert.True(Host.RunUntil(() => Steps.Count >= target, 100_000));
     }
 
+    /// <summary>
+    /// Runs right off the ledge that ends at <paramref name="edgeX"/>, once to find the last step
+    /// on the ground, then again in a fresh world with a jump tapped so that the step
+    /// <paramref name="stepsAfterLastGrounded"/> later sees it (one step per frame).
+    /// </summary>
+    public (int JumpStep, int LastGrounded) WalkOffAndJump(int stepsAfterLastGrounded, float edgeX = 4f)
+    {
+        Keys.Press(Key.D);
+        Frames(80);
+        int lastGrounded = Steps.FindIndex(s => !s.OnGround && s.Position.X > edgeX) - 1;
+        Assert.True(lastGrounded > 0);
+        Assert.True(Steps[lastGrounded].OnGround);
+
+        Load();
+        int jumpStep = lastGrounded + stepsAfterLastGrounded;
+        Keys.Press(Key.D);
+        // A key pressed before frame k is sampled in frame k and seen by step k + 1.
+        Frames(jumpStep - 1);
+        Keys.Tap(Key.Space);
+        Frames(10);
+        Assert.Equal(lastGrounded, Steps.FindIndex(s => !s.OnGround && s.Position.X > edgeX) - 1);
+        return (jumpStep, lastGrounded);
+    }
+
     /// <summary>Lets the character land and stand still (it starts a hair above the floor).</summary>
     public void Settle(int frames = 30) => Frames(frames);
 

@@ -94,23 +94,9 @@ public sealed class PlayerMovementTests : TestScope
     [InlineData(4, false)]
     public void A_jump_after_walking_off_a_ledge_is_accepted_only_within_the_grace_time(int stepsAfterLastGrounded, bool accepted)
     {
-        // One step per frame: a key pressed before frame k is sampled in frame k and seen by step k + 1.
         var course = new Course("P...........\n#####.......\n............\n............", 1, 0.02f);
-        course.Keys.Press(Key.D);
-        course.Frames(80);
-        int lastGrounded = course.Steps.FindIndex(s => !s.OnGround && s.Position.X > 4f) - 1;
-        Assert.True(lastGrounded > 0);
-        Assert.True(course.Steps[lastGrounded].OnGround);
+        var (jumpStep, _) = course.WalkOffAndJump(stepsAfterLastGrounded);
 
-        // The same walk again in a fresh world, now with a jump seen by the chosen step.
-        course.Load();
-        int jumpStep = lastGrounded + stepsAfterLastGrounded;
-        course.Keys.Press(Key.D);
-        course.Frames(jumpStep - 1);
-        course.Keys.Tap(Key.Space);
-        course.Frames(10);
-
-        Assert.Equal(lastGrounded, course.Steps.FindIndex(s => !s.OnGround && s.Position.X > 4f) - 1);
         Assert.True(course.Steps[jumpStep].JumpPressed);
         Assert.False(course.Steps[jumpStep].OnGround);
         Assert.Equal(accepted, course.Steps.Any(s => Is(s.DeltaY, TakeOff)));

@@ -50,7 +50,7 @@ public sealed class TouchControlsTests : TestScope
     }
 
     [Fact]
-    public void Five_thumb_sized_buttons_sit_in_the_bottom_corners_with_the_stick_above_left_and_right_and_every_form_reads_them()
+    public void Five_thumb_sized_buttons_sit_in_the_bottom_corners_with_the_stick_beside_left_and_right_and_every_form_reads_them()
     {
         Load(mobile: true);
         var c = Controls;
@@ -65,9 +65,11 @@ public sealed class TouchControlsTests : TestScope
             for (int j = i + 1; j < rects.Length; j++)
                 Assert.False(Overlap(rects[i], rects[j]), $"{i} and {j} overlap");
 
+        // The stick is in the same bottom row, right of the pair and clear of everything.
         var stick = UIRect.ScreenRectOf(c.thumbstick!.Object);
-        Assert.True(stick.Bottom <= rects[0].Y);
-        Assert.True(stick.X < rects[1].Right && stick.Right > rects[0].X);
+        Assert.True(stick.X >= rects[1].Right && stick.Right <= 240, $"{stick}");
+        Assert.True(stick.Y >= 270 - TouchControls.BandHeight && stick.Bottom <= 270, $"{stick}");
+        Assert.All(rects, r => Assert.False(Overlap(r, stick)));
 
         Assert.All(forms, form =>
         {
@@ -153,5 +155,36 @@ public sealed class TouchControlsTests : TestScope
         Assert.Equal(1f, stick.GetDirection().X, 4);
         // The stick is offered to the game but moves nothing by itself.
         Assert.Equal(0f, Fire.GetComponent<PlayerInput>()!.horizontal);
+    }
+
+    [Fact]
+    public void Along_the_practice_route_no_control_ever_covers_the_character()
+    {
+        App.IsMobilePlatform = true;
+        RoutePlayer.On = true;
+        GameClock.Provider = new FrameTimeProvider(new DateTimeOffset(2026, 5, 10, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        GameStartup.Run();
+        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
+        Assert.True(Scenes.LoadNow(PracticeScene.Name));
+        var controls = World.Find<TouchControls>()!;
+        Behaviour[] widgets = [controls.leftButton!, controls.rightButton!, controls.jumpButton!, controls.fireButton!, controls.downButton!, controls.thumbstick!];
+
+        int frames = 0, seen = 0;
+        for (; frames < 60 * 40 && !UIManager.ResultPanelOpen; frames++)
+        {
+            host.Frame();
+            if (World.Find<PlayerHealth>() is not { } player) continue;
+            var sprite = player.Object.GetComponentInChildren<SpriteRenderer>()!;
+            if (!RenderSystem.Place(sprite, sprite.Sprite!, Camera.Current, out var drawn)) continue;
+            seen++;
+            foreach (var w in widgets)
+            {
+                var r = UIRect.ScreenRectOf(w.Object);
+                Assert.False(Overlap(drawn.Destination, r), $"frame {frames}: the character at {drawn.Destination} is under {w.Object.Name} {r}");
+            }
+        }
+        Assert.True(UIManager.ResultPanelOpen, "the route did not finish");
+        Assert.True(World.Find<PlayerHealth>() is not null, "the character died on the way");
+        Assert.True(seen > frames / 2);
     }
 }

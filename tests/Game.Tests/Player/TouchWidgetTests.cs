@@ -150,8 +150,30 @@ public sealed class TouchWidgetTests : TestScope
         Assert.Equal(0.8f, full.Y, 4);
         var half = stick.ApplyRadialDeadZone(new Vector2(0.625f, 0));
         Assert.Equal(0.5f, half.X, 4);
-        Assert.Equal(new Vector2(-1, 1), stick.NormalizeToRange(new Vector2(100, 164), -1, 1));
-        Assert.Equal(new Vector2(0.5f, 0.5f), stick.NormalizeToRange(Centre, 0, 1));
+    }
+
+    [Theory]
+    [InlineData(100, 164, -1, -1)] // bottom left
+    [InlineData(164, 100, 1, 1)]   // top right
+    [InlineData(132, 132, 0, 0)]
+    [InlineData(132, 116, 0, 0.5f)] // a quarter up from the centre
+    public void The_range_mapping_and_the_knob_offset_have_y_up_like_the_drag(float x, float y, float nx, float ny)
+    {
+        var (stick, knob) = Stick();
+        var point = new Vector2(x, y);
+        Assert.Equal(new Vector2(nx, ny), stick.NormalizeToRange(point, -1, 1));
+        Assert.Equal(new Vector2((nx + 1) / 2, (ny + 1) / 2), stick.NormalizeToRange(point, 0, 1));
+
+        // The drag reads the same point the same way (before its dead zone).
+        fingers.PointerDown(3, Centre);
+        host.Frame();
+        fingers.PointerMove(3, point);
+        host.Frame();
+        Assert.Equal(stick.ApplyAxialDeadZone(new Vector2(nx, ny)), stick.GetDirection());
+
+        // An offset up from the centre puts the knob above it on the screen.
+        stick.MoveThumbImage(new Vector2(nx, ny) * 32);
+        Assert.Equal(point, KnobCentre(knob));
     }
 
     [Theory]

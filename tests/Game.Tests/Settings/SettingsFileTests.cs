@@ -1,11 +1,41 @@
+using System.Runtime.InteropServices;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game.Tests.Settings;
 
 using Settings = Scrollbound.Game.Settings;
 
-public sealed class SettingsFileTests : GameTest
+public sealed partial class SettingsFileTests : GameTest
 {
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int MakeFifo(string path, int mode);
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "is a named pipe")]
+    public void A_settings_path_that_is_no_file_is_never_opened_and_the_defaults_play(string kind, string said)
+    {
+        if (kind == "folder") Directory.CreateDirectory(FilePath);
+        else Assert.Equal(0, MakeFifo(FilePath, Convert.ToInt32("600", 8)));
+
+        var settings = Settings.Load(DataFolder); // a pipe would wait here for a writer forever
+
+        Assert.Equal("", settings.Services.ConnectivityUrl);
+        Assert.Contains(said, Assert.Single(Log.Recent, l => l.Contains("settings.json")), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(DataFolder, "settings.json.bad-*"));
+        Assert.Equal(kind == "folder", Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_write_cut_short_by_a_crash_leaves_no_temporary_file_after_the_next_start()
+    {
+        Settings.Load(DataFolder);
+        string leftover = FilePath + ".0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{ \"serv");
+        Settings.Load(DataFolder);
+        Assert.False(File.Exists(leftover));
+    }
+
     string FilePath => Settings.PathIn(DataFolder);
 
     [Fact]

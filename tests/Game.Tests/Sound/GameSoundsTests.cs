@@ -187,11 +187,45 @@ public sealed class GameSoundsTests : TestScope
             local = MathF.Max(local, MathF.Max(MathF.Abs(s[i] - s[i - 1]), MathF.Abs(s[^i] - s[^(i + 1)])));
         float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam <= local + 1e-3f, $"{name}: {seam:0.0000} across the seam, at most {local:0.0000} either side");
-        if (GameSounds.KindOf(name) == SoundKind.Music)
-        {
-            Assert.True(MathF.Abs(s[0]) < 0.05f, $"{name} starts at {s[0]}");
-            Assert.True(MathF.Abs(s[^1]) < 0.05f, $"{name} ends at {s[^1]}");
-        }
+        // A loop may start off zero (what rings over its seam is there at its start too): the
+        // mixer fades every voice in, so its first play starts without a click either.
+    }
+
+    public static TheoryData<string> MusicLoopNames => Of(SoundKind.Music);
+
+    /// <summary>
+    /// The longest quiet stretch (1 ms windows whose peak is 40 dB or more under the clip's) that
+    /// runs across the seam: the end of the clip followed by its start, as the loop plays.
+    /// </summary>
+    static int QuietAcrossSeamMs(ReadOnlySpan<float> s)
+    {
+        const int window = 44;
+        float peak = 0;
+        foreach (var x in s) peak = MathF.Max(peak, MathF.Abs(x));
+        float floor = peak * 0.01f;
+        int quiet = 0;
+        for (int at = s.Length - window; at >= 0 && Quiet(s, at, window, floor); at -= window) quiet++;
+        for (int at = 0; at + window <= s.Length && Quiet(s, at, window, floor); at += window) quiet++;
+        return quiet;
+    }
+
+    static bool Quiet(ReadOnlySpan<float> s, int from, int length, float floor)
+    {
+        for (int i = from; i < from + length; i++)
+            if (MathF.Abs(s[i]) >= floor) return false;
+        return true;
+    }
+
+    [Theory]
+    [MemberData(nameof(MusicLoopNames))]
+    public void Music_loops_play_on_across_their_seam_without_a_gap(string name)
+    {
+        var s = GameSounds.Get(name).Samples;
+        int quiet = QuietAcrossSeamMs(s);
+        Assert.True(quiet <= 10, $"{name} falls silent for {quiet} ms where it joins itself");
+        // What rings over the seam is there at both ends: the last 50 ms and the first 50 ms both sound.
+        Assert.True(Rms(s[^2205..]) > 0.005f, $"{name} fades out before its end (rms {Rms(s[^2205..])})");
+        Assert.True(Rms(s[..2205]) > 0.005f, $"{name} fades in after its start (rms {Rms(s[..2205])})");
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public sealed class PracticeDeathTests : GameTest
         var first = StartPractice();
         var second = GameStartup.Run();
         Host.Frame();
-        Assert.False(second.Game.IsAlive || second.Ads.IsAlive || second.Notifications.IsAlive);
+        Assert.Same(first, second);
+        Assert.Single(World.FindAll<GameManager>());
         Assert.Same(first.Game, GameManager.Current);
         Assert.Same(first.Notifications, VideziVadorizazuroz.Instance);
     }

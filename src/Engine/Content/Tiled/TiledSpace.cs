@@ -54,7 +54,8 @@ public sealed class TiledSpace(TiledMap map)
             points[i] = ToWorld(wx, wy);
         }
         bool flipX = o.Tile is { } t1 && t1.FlipX, flipY = o.Tile is { } t2 && t2.FlipY;
-        return (ToWorld(pivot.px, pivot.py), size, (float)-o.Rotation, flipX, flipY, points);
+        float turn = o.Rotation == 0 ? 0f : (float)-o.Rotation; // never −0: it prints apart from 0
+        return (ToWorld(pivot.px, pivot.py), size, turn, flipX, flipY, points);
     }
 
     /// <summary>

@@ -3,10 +3,10 @@ using Scrollbound.Engine;
 using Scrollbound.Engine.Physics;
 using Scrollbound.Engine.Rendering;
 
-namespace Scrollbound.Game.Tests;
+namespace Scrollbound.Game;
 
 /// <summary>
-/// A small level drawn as text, for test scenes: '#' ground, '=' a ledge,
+/// A small level drawn as text, for the showcase and test scenes (levels are maps): '#' ground, '=' a ledge,
 /// '^' spikes on the trap layer, '~' the kill strip at a pit's bottom, 'P' the player start,
 /// anything else air. The bottom row is y = −rows below the ground line given; one character
 /// is one tile. Ground becomes tile sprites and one merged tile collider on "Platforms".

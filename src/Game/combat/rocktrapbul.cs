@@ -1,0 +1,26 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Physics;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// A rock launcher's rock: it flies against its own x axis and bursts on anything but a collider
+/// tagged "cam". It deals no damage itself: its template sits on a trap layer.
+/// </summary>
+public sealed class rocktrapbul : Projectile
+{
+    public Prefab? impactEffect;
+
+    public rocktrapbul() => speed = 20f;
+
+    protected override Vector2 LaunchVelocity => -Transform.Right * speed;
+    protected override Prefab? Effect => impactEffect;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsCamera(other)) return;
+        Burst();
+        Remove();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
+using Scrollbound.Engine.UI;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// A level's button in the level select: its number, and under it the padlock while the level
+/// is locked, or its best record (a tick, the best time, the scroll lit when every scroll was
+/// taken), or "new". A locked button still takes the keyboard focus, so a player steering with
+/// keys can read why it is closed; it ignores presses until the lock display opens it.
+/// </summary>
+public sealed class LevelButton : Button
+{
+    public int level;
+    public LevelRecord? record;
+    /// <summary>Why the level cannot be opened (no map yet), when the start-up found out.</summary>
+    public string? unavailable;
+
+    public Label? number, detail;
+    public Image? padlock, tick, scroll;
+
+    // What the button shows now; refreshed only when the lock state changes.
+    bool? shownOpen;
+
+    /// <summary>The line the level select shows while this button has the focus or the mouse.</summary>
+    public string Hint { get; private set; } = "";
+
+    public LevelButton() => FocusableWhenDisabled = true;
+
+    protected override void OnUpdate()
+    {
+        if (shownOpen != Interactable) Refresh();
+    }
+
+    /// <summary>Shows the lock state and the record as they are now.</summary>
+    public void Refresh()
+    {
+        bool open = Interactable;
+        shownOpen = open;
+        bool finished = record is { Finished: true };
+        padlock?.Object.SetActive(!open);
+        tick?.Object.SetActive(open && finished);
+        scroll?.Object.SetActive(open && finished);
+        if (scroll is not null) scroll.Color = record is { EveryScroll: true } ? Rgba.White : new Rgba(90, 90, 110, 200);
+        if (number is not null) number.Color = !open ? LevelHud.Muted : finished ? LevelHud.Title : LevelHud.Body;
+        if (detail is not null)
+        {
+            detail.Object.SetActive(open);
+            detail.Text = finished && record!.BestSeconds is { } best ? LevelRecords.TimeText(best)
+                : finished ? "won" : unavailable is not null ? "soon" : "new";
+            detail.Color = finished ? LevelHud.Body : LevelHud.Muted;
+        }
+        Hint = HintText(open);
+    }
+
+    string HintText(bool open)
+    {
+        string n = level.ToString(CultureInfo.CurrentCulture);
+        if (!open)
+            return level <= 1 ? $"Level {n}"
+                : $"Level {n} is locked: win level {(level - 1).ToString(CultureInfo.CurrentCulture)}, or skip a level for {mainmenu.SkipPrice.ToString(CultureInfo.CurrentCulture)} gems";
+        if (unavailable is not null) return unavailable;
+        if (record is not { Finished: true } r) return $"Level {n} · not played yet · Enter to play";
+        string best = r.BestSeconds is { } s ? " · best " + LevelRecords.TimeText(s) : "";
+        return $"Level {n}{best} · {(r.EveryScroll ? "every scroll taken" : "scrolls still to find")}";
+    }
+}

@@ -1,0 +1,489 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Animation;
+using Scrollbound.Engine.Audio;
+using Scrollbound.Engine.Physics;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The traps, movers, spawners and lit scenery as prefabs, registered under their class names so
+/// a level map can place them: "AutoSpikes", "FallingBlock", "SwingAxe", "followtrap",
+/// "Obstacle", "ObstacleSpawn", "Spawner", "Destroyer" (a falling rock that crumbles),
+/// "explosion", "OrangeMovement" (a spiked block sliding on a rail), "MoveOnCircle" (a saw
+/// circling a hub), "Movement" (a studded block bouncing in a box), "EmissionPulse" (a glowing
+/// crystal), "LightFlicker" (a wall torch) and "ScaleAnimatorModifier" (a swaying flower).
+/// <para>Layers: the roots of static hazards and scenery sit on 10 "Culled", movers, spawners
+/// and launchers on 11 "CulledMoving", so the scene splitter switches them; what kills is a
+/// collider on 9 "traps" (on a child where the root's layer is the splitter's). Things spawned
+/// during play (boulders, rocks, bursts) are never managed. Where a behaviour moves its part
+/// along fixed points (the slider, the saw), the points and the moving part are children of the
+/// root and the behaviour sits on the moving part.</para>
+/// <para>From the map: a sized spike trap's width is its zone; a sized falling block's height is
+/// how far below it the zone reaches; a sized slider's width is its rail; a sized bouncer's
+/// rectangle is its box; the saw reads the property "radius". Rotation (the axe's start angle) and
+/// the mirror (a launcher firing left) are the placement's own.</para>
+/// </summary>
+public static class HazardObjects
+{
+    /// <summary>The names a map may use, in the order they are registered.</summary>
+    public static readonly string[] PrefabNames =
+    [
+        "AutoSpikes", "FallingBlock", "SwingAxe", "followtrap", "Obstacle", "ObstacleSpawn", "Spawner", "Destroyer",
+        "explosion", "OrangeMovement", "MoveOnCircle", "Movement", "EmissionPulse", "LightFlicker", "ScaleAnimatorModifier",
+    ];
+
+    // ---- sizes in world units ----
+    public const float SpikeZoneHeight = 2.5f;
+    public const float DefaultSpikeZoneWidth = 4f;
+    public static readonly Vector2 SpikeBlades = new(1.8f, 0.6f);
+    public const float DefaultBlockZoneDepth = 6f;
+    public const float BlockZoneWidth = 1.4f;
+    /// <summary>Where the axe's blade hangs below its pivot.</summary>
+    public const float AxeReach = 3.56f;
+    public static readonly Vector2 AxeBlade = new(1.6f, 1.1f);
+    public const float DefaultRailLength = 6f;
+    public const float DefaultCircleRadius = 3f;
+    public const float RidingHeight = 0.6f;
+
+    // ---- drawing order ----
+    const int SceneryOrder = 2, TrapOrder = 6, MoverOrder = 8, EffectOrder = 40;
+
+    /// <summary>Registers every hazard prefab under its class name; calling it again changes nothing.</summary>
+    public static void RegisterPrefabs()
+    {
+        Add("AutoSpikes", AutoSpikes);
+        Add("FallingBlock", FallingBlock);
+        Add("SwingAxe", SwingAxe);
+        Prefabs.AddRule("SwingAxe", static p => p.Rotation % 360 == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
+        Add("followtrap", Missile);
+        Add("Obstacle", Boulder);
+        Add("ObstacleSpawn", Launcher);
+        Add("Spawner", Chute);
+        Add("Destroyer", Rock);
+        Add("explosion", Burst);
+        Add("OrangeMovement", Slider);
+        Add("MoveOnCircle", CirclingSaw);
+        Add("Movement", Bouncer);
+        Add("EmissionPulse", Crystal);
+        Add("LightFlicker", Torch);
+        Add("ScaleAnimatorModifier", Flower);
+    }
+
+    static void Add(string name, Func<Placement, SceneObject> build)
+    {
+        if (Prefabs.Find(name) is null) Prefabs.Register(name, build);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="name"/> for <paramref name="placement"/> and puts it there (its
+    /// position, rotation and mirror), as a level does; the lifecycle runs when the build ends.
+    /// </summary>
+    public static SceneObject Place(string name, Placement placement)
+    {
+        RegisterPrefabs();
+        var prefab = Prefabs.Find(name) ?? throw new KeyNotFoundException($"No hazard '{name}'.");
+        return World.Build(() =>
+        {
+            var obj = prefab.Build(placement);
+            obj.Transform.Position = placement.Position;
+            obj.Transform.LocalEulerAngles = new Vector3(placement.FlipY ? 180f : 0f, placement.FlipX ? 180f : 0f, placement.Rotation);
+            return obj;
+        });
+    }
+
+    public static SceneObject Place(string name, Vector2 position, float rotation = 0f) =>
+        Place(name, new Placement { Name = name, Position = position, Rotation = rotation });
+
+    // ---- traps ----
+
+    /// <summary>Rising spikes two tiles wide in the middle of their zone.</summary>
+    static SceneObject AutoSpikes(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "AutoSpikes")) { Layer = GameSetup.CulledLayer };
+        Picture(root, HazardArt.Frames("spikes")[0], TrapOrder);
+        root.AddComponent<Animator>().Controller = SpikesController;
+        float width = p.HasSize ? p.Size.X : DefaultSpikeZoneWidth;
+        Box(root, new Vector2(width, SpikeZoneHeight), new Vector2(0, SpikeZoneHeight / 2), trigger: true);
+        Sound(root, HazardSounds.SpikesClip);
+        var blades = new SceneObject("blades", root) { Layer = GameSetup.TrapsLayer };
+        var kill = Box(blades, SpikeBlades, new Vector2(0, SpikeBlades.Y / 2 + 0.05f), trigger: true);
+        root.AddComponent<SpikeBlades>().blades = kill;
+        root.AddComponent<AutoSpikes>();
+        return root;
+    }
+
+    /// <summary>
+    /// A stone block hanging still until the player passes under (or onto) it; it shakes for half
+    /// a second, drops, crushes what it lands on, and stays as a step of ground.
+    /// </summary>
+    static SceneObject FallingBlock(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "FallingBlock")) { Layer = GameSetup.CulledLayer };
+        var body = MakeBody(root, BodyType.Static, gravityScale: 3f, fixedRotation: true);
+        Box(root, Vector2.One, Vector2.Zero, trigger: false);
+        Sound(root, null);
+        var crusher = new SceneObject("crusher", root) { Layer = GameSetup.TrapsLayer };
+        var crush = Box(crusher, new Vector2(0.8f, 0.3f), new Vector2(0, -0.47f), trigger: true);
+        var collision = root.AddComponent<FallingBlockCollision>();
+        collision.crusher = crush;
+        collision.landClip = HazardSounds.LandClip;
+        body.Mass = 4f;
+
+        var trigger = new SceneObject("trigger", root) { Layer = Layers.Default };
+        Picture(trigger, HazardArt.Frames("block")[0], TrapOrder);
+        trigger.AddComponent<Animator>().Controller = BlockController;
+        float depth = p.HasSize ? p.Size.Y : DefaultBlockZoneDepth;
+        Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
+        Sound(trigger, HazardSounds.RumbleClip);
+        trigger.AddComponent<FallingBlock>().block = collision;
+        return root;
+    }
+
+    /// <summary>An axe on a chain from its pivot; place it turned to the angle it swings from.</summary>
+    static SceneObject SwingAxe(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "SwingAxe")) { Layer = GameSetup.CulledMovingLayer };
+        Picture(root, HazardArt.Frames("axe")[0], MoverOrder);
+        Sound(root, HazardSounds.AxeClip);
+        root.AddComponent<SwingAxe>().swingPattern = SwingCurve;
+        var blade = new SceneObject("blade", root) { Layer = GameSetup.TrapsLayer };
+        blade.Transform.LocalPosition = new Vector2(0, -AxeReach);
+        Box(blade, AxeBlade, Vector2.Zero, trigger: true);
+        return root;
+    }
+
+    /// <summary>A homing missile, nose up, a flame flickering behind it.</summary>
+    static SceneObject Missile(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "followtrap")) { Layer = GameSetup.CulledMovingLayer };
+        Looping(root, "missile", HazardArt.Frames("missile"), 14f, MoverOrder);
+        var body = MakeBody(root, BodyType.Dynamic, gravityScale: 0f, fixedRotation: false);
+        body.NeverSleep = true;
+        // Shots find it by this trigger; the warhead below is what kills.
+        Box(root, new Vector2(0.6f, 1.1f), Vector2.Zero, trigger: true);
+        body.Mass = 1f;
+        Sound(root, null);
+        var warhead = new SceneObject("warhead", root) { Layer = GameSetup.TrapsLayer };
+        Box(warhead, new Vector2(0.4f, 0.9f), Vector2.Zero, trigger: true);
+        root.AddComponent<followtrap>().launchClip = HazardSounds.MissileClip;
+        return root;
+    }
+
+    // ---- obstacles and spawners ----
+
+    /// <summary>A boulder that rolls along its x axis (the launcher's shot); it kills on contact.</summary>
+    static SceneObject Boulder(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "Obstacle")) { Layer = GameSetup.TrapsLayer };
+        var body = MakeBody(root, BodyType.Dynamic, gravityScale: 2f, fixedRotation: true);
+        var box = Box(root, new Vector2(0.8f, 0.8f), Vector2.Zero, trigger: false);
+        box.Friction = 0f;
+        body.Mass = 3f;
+        var visual = new SceneObject("visual", root) { Layer = Layers.Default };
+        Picture(visual, HazardArt.Frames("boulder")[0], MoverOrder);
+        visual.AddComponent<Roll>().radius = 0.42f;
+        root.AddComponent<Obstacle>().rb = body;
+        return root;
+    }
+
+    /// <summary>A stone cannon whose mouth is its pivot: it fires one boulder along its x axis when it starts.</summary>
+    static SceneObject Launcher(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "ObstacleSpawn")) { Layer = GameSetup.CulledMovingLayer };
+        var frames = HazardArt.Frames("launcher");
+        Picture(root, frames[0], TrapOrder);
+        root.AddComponent<Animator>().Controller = Once("launcher", [frames[1], frames[1], frames[0]], 10f);
+        Sound(root, null);
+        root.AddComponent<ObstacleSpawn>().launchClip = HazardSounds.CannonClip;
+        return root;
+    }
+
+    /// <summary>A timber chute under the ceiling that lets rocks go at its spawner's intervals.</summary>
+    static SceneObject Chute(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "Spawner")) { Layer = GameSetup.CulledMovingLayer };
+        Looping(root, "chute", HazardArt.Frames("chute"), 8f, TrapOrder);
+        Sound(root, null);
+        root.AddComponent<Spawner>().spawnClip = HazardSounds.DropClip;
+        return root;
+    }
+
+    /// <summary>A rock that falls, kills what it meets and crumbles away after its lifetime.</summary>
+    static SceneObject Rock(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "Destroyer")) { Layer = GameSetup.TrapsLayer };
+        Picture(root, HazardArt.Frames("rock")[0], MoverOrder);
+        var body = MakeBody(root, BodyType.Dynamic, gravityScale: 2f, fixedRotation: false);
+        Box(root, new Vector2(0.55f, 0.55f), Vector2.Zero, trigger: false);
+        body.Mass = 1f;
+        root.AddComponent<Destroyer>().lifetime = 2.5f;
+        return root;
+    }
+
+    /// <summary>A fireball that swells into smoke, with its bang; gone after 3 s.</summary>
+    static SceneObject Burst(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "explosion")) { Layer = Layers.Default };
+        var frames = HazardArt.Frames("burst");
+        Picture(root, frames[0], EffectOrder);
+        root.AddComponent<Animator>().Controller = Once("burst", frames, 14f);
+        Sound(root, null);
+        root.AddComponent<explosion>().sound = HazardSounds.BurstClip;
+        return root;
+    }
+
+    // ---- movers ----
+
+    /// <summary>A spiked block sliding along a rail between the rail's two end points, turning at each.</summary>
+    static SceneObject Slider(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "OrangeMovement")) { Layer = GameSetup.CulledMovingLayer };
+        float length = p.HasSize ? p.Size.X : DefaultRailLength;
+        float half = length / 2;
+        var rail = HazardArt.Frames("rail")[0];
+        for (float x = -half; x < half - 0.01f; x++)
+            Decoration(root, "rail", rail, new Vector2(x, RidingHeight), SceneryOrder);
+        var end = HazardArt.Frames("railend")[0];
+        Decoration(root, "rail end", end, new Vector2(-half, RidingHeight), SceneryOrder + 1);
+        Decoration(root, "rail end", end, new Vector2(half, RidingHeight), SceneryOrder + 1);
+        var left = Marker(root, "leftPoint", new Vector2(-half + 0.6f, RidingHeight));
+        var right = Marker(root, "rightPoint", new Vector2(half - 0.6f, RidingHeight));
+
+        var slider = new SceneObject("slider", root) { Layer = GameSetup.TrapsLayer };
+        slider.Transform.LocalPosition = right.Transform.LocalPosition;
+        var frames = HazardArt.Frames("slider");
+        Looping(slider, "slider", [frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[1]], 6f, MoverOrder);
+        Box(slider, new Vector2(1.0f, 1.0f), Vector2.Zero, trigger: true);
+        Hum(slider, HazardSounds.GrindLoopClip, 0.5f);
+        var move = slider.AddComponent<OrangeMovement>();
+        move.leftPoint = left;
+        move.rightPoint = right;
+        return root;
+    }
+
+    /// <summary>A saw carried round a hub, its track dotted on the wall.</summary>
+    static SceneObject CirclingSaw(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "MoveOnCircle")) { Layer = GameSetup.CulledMovingLayer };
+        Picture(root, HazardArt.Frames("hub")[0], MoverOrder + 1);
+        float radius = p.Properties.TryGetValue("radius", out var r) && r is float f && f > 0f ? f : DefaultCircleRadius;
+        var dot = HazardArt.Frames("ringdot")[0];
+        int dots = Math.Max(8, (int)(radius * 6));
+        for (int i = 0; i < dots; i++)
+        {
+            float a = MathF.Tau * i / dots;
+            Decoration(root, "track", dot, new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, SceneryOrder);
+        }
+        var blade = new SceneObject("blade", root) { Layer = GameSetup.TrapsLayer };
+        blade.Transform.LocalPosition = new Vector2(radius, 0);
+        Looping(blade, "saw", HazardArt.Frames("saw"), 20f, MoverOrder);
+        Box(blade, new Vector2(1.0f, 1.0f), Vector2.Zero, trigger: true);
+        Hum(blade, HazardSounds.SawLoopClip, 0.6f);
+        root.AddComponent<MoveOnCircle>().moveable = blade;
+        return root;
+    }
+
+    /// <summary>A studded iron block bouncing diagonally inside its box.</summary>
+    static SceneObject Bouncer(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "Movement")) { Layer = GameSetup.CulledMovingLayer };
+        Looping(root, "bouncer", HazardArt.Frames("bouncer"), 6f, MoverOrder);
+        Hum(root, HazardSounds.GrindLoopClip, 0.3f);
+        var spikes = new SceneObject("spikes", root) { Layer = GameSetup.TrapsLayer };
+        Box(spikes, new Vector2(1.2f, 1.2f), Vector2.Zero, trigger: true);
+        var move = root.AddComponent<Movement>();
+        const float inset = 0.7f;
+        if (p.HasSize)
+        {
+            move.minPos = p.Position + new Vector2(-p.Size.X / 2 + inset, inset);
+            move.maxPos = p.Position + new Vector2(p.Size.X / 2 - inset, p.Size.Y - inset);
+        }
+        else
+        {
+            move.minPos = p.Position + new Vector2(-3f, inset);
+            move.maxPos = p.Position + new Vector2(3f, 4f);
+        }
+        return root;
+    }
+
+    // ---- lit scenery ----
+
+    /// <summary>A crystal cluster whose glow swells and fades.</summary>
+    static SceneObject Crystal(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "EmissionPulse")) { Layer = GameSetup.CulledLayer };
+        var r = Picture(root, HazardArt.Frames("crystal")[0], SceneryOrder);
+        // Its own material, so a crystal tuned differently glows on its own.
+        r.Material = Material.Emissive("crystal glow", new Vector4(0.4f, 0.9f, 1f, 1f));
+        root.AddComponent<EmissionPulse>();
+        Hum(root, HazardSounds.CrystalLoopClip, 0.3f);
+        return root;
+    }
+
+    /// <summary>A wall torch: its flame dances and its light flickers.</summary>
+    static SceneObject Torch(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "LightFlicker")) { Layer = GameSetup.CulledLayer };
+        Looping(root, "torch", HazardArt.Frames("torch"), 9f, SceneryOrder);
+        var glow = new SceneObject("flame light", root) { Layer = Layers.Default };
+        glow.Transform.LocalPosition = new Vector2(0, 1.15f);
+        var light = glow.AddComponent<Light>();
+        light.Color = new Rgba(255, 170, 90, 200);
+        light.Intensity = 0.9f;
+        light.Radius = 3.5f;
+        var flicker = root.AddComponent<LightFlicker>();
+        flicker.amount = 0.7f;
+        flicker.speed = 3f;
+        Hum(root, HazardSounds.TorchLoopClip, 0.4f);
+        return root;
+    }
+
+    /// <summary>A meadow flower swaying on its stem; the colour and pace vary with where it stands.</summary>
+    static SceneObject Flower(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "ScaleAnimatorModifier")) { Layer = GameSetup.CulledLayer };
+        var frames = HazardArt.Frames("flower");
+        int variant = (int)(MathF.Abs(p.Position.X * 7f + p.Position.Y * 3f)) % frames.Length;
+        Picture(root, frames[variant], SceneryOrder);
+        var sway = root.AddComponent<ScaleAnimatorModifier>();
+        sway.scaleDuration = 1.5f + 0.2f * variant;
+        sway.seperate = true;
+        sway.scaleMultiplier = FlowerSwayX;
+        sway.scaleMultiplierY = FlowerSwayY;
+        return root;
+    }
+
+    // ---- shared curves and animation tables ----
+
+    /// <summary>The default swing: from the start angle through upright to the mirror angle and back.</summary>
+    public static readonly Curve SwingCurve = Curve.Parse("smooth 0:1 0.5:-1 1:1");
+
+    static readonly Curve FlowerSwayX = Curve.Parse("smooth 0:1 0.25:1.14 0.5:1 0.75:0.86 1:1");
+    static readonly Curve FlowerSwayY = Curve.Parse("smooth 0:1 0.25:0.96 0.5:1.05 0.75:0.96 1:1");
+
+    static AnimatorController? spikes, block;
+
+    /// <summary>
+    /// The spikes: down, rising (arming the blades on its second frame), up with a glint, and
+    /// lowering (disarming them once they are half way in). "Active" drives it.
+    /// </summary>
+    public static AnimatorController SpikesController => spikes ??= BuildSpikes();
+
+    static AnimatorController BuildSpikes()
+    {
+        var f = HazardArt.Frames("spikes");
+        var rise = new SpriteClip("rise", [f[1], f[2], f[3]], 20f, loop: false).AddEvent(1, nameof(Game.SpikeBlades.SpikesUp));
+        var lower = new SpriteClip("lower", [f[2], f[1], f[0]], 12f, loop: false).AddEvent(1, nameof(Game.SpikeBlades.SpikesDown));
+        var c = new AnimatorController("spikes")
+            .AddBool("Active")
+            .AddState("down", new SpriteClip("down", [f[0]], 1f))
+            .AddState("rise", rise)
+            .AddState("up", new SpriteClip("up", [f[3], f[3], f[3], f[3], f[4], f[3]], 8f))
+            .AddState("lower", lower);
+        c.Transition("down", "rise").WhenTrue("Active");
+        c.Transition("rise", "up").AfterExitTime(1f);
+        c.Transition("up", "lower").WhenFalse("Active");
+        c.Transition("lower", "rise").WhenTrue("Active");
+        c.Transition("lower", "down").AfterExitTime(1f);
+        return c;
+    }
+
+    /// <summary>The block: still, then on "Activate" half a second of shaking whose last frame calls "Fall".</summary>
+    public static AnimatorController BlockController => block ??= BuildBlock();
+
+    static AnimatorController BuildBlock()
+    {
+        var f = HazardArt.Frames("block");
+        var shake = new SpriteClip("shake", [f[1], f[2], f[1], f[2], f[1], f[2], f[0]], 12f, loop: false).AddEvent(6, nameof(Game.FallingBlock.Fall));
+        var c = new AnimatorController("block")
+            .AddTrigger("Activate")
+            .AddState("still", new SpriteClip("still", [f[0]], 1f))
+            .AddState("shake", shake);
+        c.Transition("still", "shake").OnTrigger("Activate");
+        return c;
+    }
+
+    static readonly Dictionary<string, AnimatorController> loops = [];
+
+    static AnimatorController Looping(string name, Sprite[] frames, float rate) => Cached(name, () =>
+        new AnimatorController(name).AddState("loop", new SpriteClip(name, frames, rate, loop: true)));
+
+    static AnimatorController Once(string name, Sprite[] frames, float rate) => Cached(name, () =>
+        new AnimatorController(name).AddState("play", new SpriteClip(name, frames, rate, loop: false)));
+
+    static AnimatorController Cached(string name, Func<AnimatorController> make)
+    {
+        lock (loops)
+        {
+            if (!loops.TryGetValue(name, out var made)) loops[name] = made = make();
+            return made;
+        }
+    }
+
+    // ---- parts ----
+
+    static string NameOf(Placement p, string fallback) => p.Name.Length > 0 ? p.Name : fallback;
+
+    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order)
+    {
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Order = order;
+        return r;
+    }
+
+    static void Looping(SceneObject obj, string name, Sprite[] frames, float rate, int order)
+    {
+        Picture(obj, frames[0], order);
+        obj.AddComponent<Animator>().Controller = Looping(name, frames, rate);
+    }
+
+    /// <summary>A body of its own; give it its colliders, then its mass (Aether recomputes mass as shapes arrive).</summary>
+    static Body MakeBody(SceneObject obj, BodyType type, float gravityScale, bool fixedRotation)
+    {
+        var body = obj.AddComponent<Body>();
+        body.BodyType = type;
+        body.GravityScale = gravityScale;
+        body.FixedRotation = fixedRotation;
+        return body;
+    }
+
+    static BoxCollider Box(SceneObject obj, Vector2 size, Vector2 offset, bool trigger)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Offset = offset;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    static AudioSource Sound(SceneObject obj, AudioClip? clip)
+    {
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+
+    static void Hum(SceneObject obj, AudioClip clip, float volume)
+    {
+        Sound(obj, clip);
+        obj.AddComponent<HazardHum>().volume = volume;
+    }
+
+    /// <summary>A picture under <paramref name="parent"/> on the default layer (the splitter manages the parent, not each piece).</summary>
+    static void Decoration(SceneObject parent, string name, Sprite sprite, Vector2 at, int order)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.Default };
+        obj.Transform.LocalPosition = at;
+        Picture(obj, sprite, order);
+    }
+
+    static SceneObject Marker(SceneObject parent, string name, Vector2 at)
+    {
+        var obj = new SceneObject(name, parent) { Layer = Layers.Default };
+        obj.Transform.LocalPosition = at;
+        return obj;
+    }
+}

@@ -1,0 +1,247 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
+using Scrollbound.Engine.Content;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The sounds of the traps, movers and lit scenery, synthesised by our own code: one-shots for
+/// what happens (spikes, a block's rumble and landing, the axe's whoosh, a missile's launch and
+/// burst, a launcher's shot, a chute letting go) and short seamless loops for what keeps going
+/// (a saw's whirr, a slider's grind, a torch's crackle, a crystal's hum). Each clip is made the
+/// first time it is asked for and kept.
+/// </summary>
+public static class HazardSounds
+{
+    public const float OneShotPeak = 0.75f, LoopPeak = 0.5f;
+
+    static readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    static readonly List<string> names = [];
+
+    static HazardSounds()
+    {
+        Add("trap_spikes", Spikes, OneShotPeak);
+        Add("trap_rumble", Rumble, OneShotPeak);
+        Add("trap_land", Land, OneShotPeak);
+        Add("trap_axe", Whoosh, 0.55f);
+        Add("trap_missile", Launch, 0.6f);
+        Add("trap_burst", Burst, 0.85f);
+        Add("trap_cannon", Cannon, OneShotPeak);
+        Add("trap_drop", Drop, 0.6f);
+        Add("loop_saw", SawLoop, LoopPeak);
+        Add("loop_grind", GrindLoop, 0.4f);
+        Add("loop_torch", TorchLoop, 0.35f);
+        Add("loop_crystal", CrystalLoop, 0.3f);
+    }
+
+    static void Add(string name, Func<float[]> make, float peak)
+    {
+        clips.Add(name, new Lazy<AudioClip>(() => new AudioClip(name, Shaping.Normalise(make(), peak), Shaping.Rate), LazyThreadSafetyMode.ExecutionAndPublication));
+        names.Add(name);
+    }
+
+    public static IReadOnlyList<string> Names => names;
+
+    public static AudioClip Get(string name) =>
+        clips.TryGetValue(name, out var c) ? c.Value : throw new KeyNotFoundException($"No hazard sound called '{name}'.");
+
+    /// <summary>Registers every hazard sound with <paramref name="library"/> (each still made on first use).</summary>
+    public static SoundLibrary AddTo(SoundLibrary library)
+    {
+        foreach (var name in names)
+        {
+            var n = name;
+            library.Register(n, () => Get(n));
+        }
+        return library;
+    }
+
+    public static AudioClip SpikesClip => Get("trap_spikes");
+    public static AudioClip RumbleClip => Get("trap_rumble");
+    public static AudioClip LandClip => Get("trap_land");
+    public static AudioClip AxeClip => Get("trap_axe");
+    public static AudioClip MissileClip => Get("trap_missile");
+    public static AudioClip BurstClip => Get("trap_burst");
+    public static AudioClip CannonClip => Get("trap_cannon");
+    public static AudioClip DropClip => Get("trap_drop");
+    public static AudioClip SawLoopClip => Get("loop_saw");
+    public static AudioClip GrindLoopClip => Get("loop_grind");
+    public static AudioClip TorchLoopClip => Get("loop_torch");
+    public static AudioClip CrystalLoopClip => Get("loop_crystal");
+
+    // ---- recipes ----
+
+    static float[] Render(params Tone[] layers) => Synth.Render(layers, Shaping.Rate);
+
+    static float[] Noise(float seconds, uint seed, FilterMode mode, Func<float, float> cutoff, float q, Envelope envelope, float level = 1f)
+    {
+        var n = Shaping.Noise(Shaping.Samples(seconds), seed, level);
+        Shaping.Filter(n, mode, cutoff, q);
+        Shaping.Shape(n, envelope);
+        return n;
+    }
+
+    static float[] Sum(int length, params float[][] parts)
+    {
+        var buffer = new float[length];
+        foreach (var p in parts) Shaping.Mix(buffer, p);
+        return buffer;
+    }
+
+    /// <summary>Blades out of a steel plate: a scrape of bright noise and two inharmonic rings.</summary>
+    static float[] Spikes()
+    {
+        var scrape = Noise(0.16f, 1201, FilterMode.High, Shaping.Sweep(2500, 6000), 1.2f, new(0.002f, 0.06f, 0.3f, 0.08f), 0.8f);
+        var ring = Render(
+            new Tone { Wave = Waveform.Sine, Frequency = 1870, Duration = 0.35f, Envelope = Envelope.Pluck(0.35f), Volume = 0.35f, Start = 0.01f },
+            new Tone { Wave = Waveform.Sine, Frequency = 2960, Duration = 0.25f, Envelope = Envelope.Pluck(0.25f), Volume = 0.22f, Start = 0.015f },
+            new Tone { Wave = Waveform.Triangle, Frequency = 420, EndFrequency = 300, Duration = 0.06f, Envelope = Envelope.Pluck(0.06f), Volume = 0.4f });
+        return Sum(Math.Max(scrape.Length, ring.Length), scrape, ring);
+    }
+
+    /// <summary>Stone grinding loose: half a second of low rumble that trembles, with grit.</summary>
+    static float[] Rumble()
+    {
+        const float Length = 0.5f;
+        var low = Noise(Length, 1301, FilterMode.Low, _ => 260f, 1.4f, new(0.03f, 0.1f, 0.8f, 0.1f));
+        Shaping.Shape(low, u => 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * 9f * u));
+        var grit = Noise(Length, 1303, FilterMode.Band, Shaping.Sweep(1800, 900), 2f, new(0.05f, 0.1f, 0.5f, 0.1f), 0.35f);
+        return Sum(low.Length, low, grit);
+    }
+
+    /// <summary>A heavy block meeting the ground: a deep thud with a crunch.</summary>
+    static float[] Land()
+    {
+        var thud = Render(new Tone { Wave = Waveform.Sine, Frequency = 110, EndFrequency = 38, Duration = 0.3f, Envelope = new(0.002f, 0.15f, 0.3f, 0.1f), Volume = 0.9f });
+        var crunch = Noise(0.18f, 1401, FilterMode.Low, Shaping.Sweep(2200, 250), 1f, Envelope.Pluck(0.18f), 0.7f);
+        return Sum(thud.Length, thud, crunch);
+    }
+
+    /// <summary>The blade cutting the air as it passes the bottom of its swing.</summary>
+    static float[] Whoosh()
+    {
+        Func<float, float> band = u => u < 0.4f ? 350f * MathF.Pow(1600f / 350f, u / 0.4f) : 1600f * MathF.Pow(500f / 1600f, (u - 0.4f) / 0.6f);
+        return Noise(0.32f, 1501, FilterMode.Band, band, 2.2f, new(0.08f, 0.08f, 0.7f, 0.14f));
+    }
+
+    /// <summary>A missile lighting up: a hiss and a climbing buzz.</summary>
+    static float[] Launch()
+    {
+        var hiss = Noise(0.45f, 1601, FilterMode.High, Shaping.Sweep(1500, 4000), 0.8f, new(0.01f, 0.15f, 0.4f, 0.2f), 0.7f);
+        var buzz = Render(new Tone { Wave = Waveform.Saw, Frequency = 140, EndFrequency = 520, Duration = 0.4f, VibratoRate = 30f, VibratoDepth = 0.6f, Envelope = new(0.01f, 0.1f, 0.5f, 0.15f), Volume = 0.25f });
+        return Sum(hiss.Length, hiss, buzz);
+    }
+
+    /// <summary>A burst: a boom falling away under a roar that darkens.</summary>
+    static float[] Burst()
+    {
+        var boom = Render(new Tone { Wave = Waveform.Sine, Frequency = 130, EndFrequency = 32, Duration = 0.7f, Envelope = new(0.002f, 0.3f, 0.3f, 0.25f), Volume = 0.9f });
+        var roar = Noise(0.8f, 1701, FilterMode.Low, Shaping.Sweep(5000, 180), 1.1f, new(0.002f, 0.25f, 0.35f, 0.35f), 0.9f);
+        var buffer = Sum(roar.Length, boom, roar);
+        Shaping.Drive(buffer, 1.6f);
+        return buffer;
+    }
+
+    /// <summary>A launcher's shot: a hollow thump and a puff.</summary>
+    static float[] Cannon()
+    {
+        var thump = Render(new Tone { Wave = Waveform.Sine, Frequency = 170, EndFrequency = 55, Duration = 0.22f, Envelope = new(0.002f, 0.1f, 0.3f, 0.08f), Volume = 0.9f });
+        var puff = Noise(0.2f, 1801, FilterMode.Low, Shaping.Sweep(3000, 400), 1f, Envelope.Pluck(0.2f), 0.6f);
+        return Sum(thump.Length, thump, puff);
+    }
+
+    /// <summary>A chute letting a rock go: a clatter of small knocks.</summary>
+    static float[] Drop()
+    {
+        float[] starts = [0f, 0.035f, 0.08f, 0.11f];
+        var knocks = new Tone[starts.Length];
+        for (int i = 0; i < starts.Length; i++)
+            knocks[i] = new Tone { Wave = Waveform.Triangle, Frequency = 300 + 90 * i, EndFrequency = 160 + 40 * i, Duration = 0.05f, Envelope = Envelope.Pluck(0.05f), Volume = 0.5f - 0.08f * i, Start = starts[i] };
+        var clatter = Render(knocks);
+        var grit = Noise(0.2f, 1901, FilterMode.Band, _ => 2400f, 1.5f, new(0.005f, 0.05f, 0.3f, 0.1f), 0.4f);
+        return Sum(Math.Max(clatter.Length, grit.Length), clatter, grit);
+    }
+
+    // ---- loops: whole cycles of every tone in the loop's length, filters settled round the circle ----
+
+    /// <summary>A saw's whirr: a buzzing tone with a metallic band of noise, half a second round.</summary>
+    static float[] SawLoop()
+    {
+        const float Length = 0.5f;
+        var buffer = new float[Shaping.Samples(Length)];
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Saw, Frequency = 220, Duration = Length, VibratoRate = 8f, VibratoDepth = 0.4f, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.35f }, 0f, loop: true);
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Square, Duty = 0.3f, Frequency = 440, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.1f }, 0f, loop: true);
+        var hiss = Shaping.Noise(buffer.Length, 2001, 0.25f);
+        Shaping.Filter(hiss, FilterMode.Band, _ => 3200f, 2f, loop: true);
+        Shaping.Mix(buffer, hiss);
+        Shaping.Filter(buffer, FilterMode.Low, _ => 3000f, 0.8f, loop: true);
+        return buffer;
+    }
+
+    /// <summary>Iron sliding on a rail: a low scrape that wavers.</summary>
+    static float[] GrindLoop()
+    {
+        const float Length = 1f;
+        var buffer = Shaping.Noise(Shaping.Samples(Length), 2101);
+        Shaping.Filter(buffer, FilterMode.Band, Shaping.Drift(420f, 0.25f, 2, 3), 3f, loop: true);
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Triangle, Frequency = 55, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.3f }, 0f, loop: true);
+        return buffer;
+    }
+
+    /// <summary>A torch: soft roar with crackles scattered round the loop.</summary>
+    static float[] TorchLoop()
+    {
+        const float Length = 2f;
+        var buffer = Shaping.Noise(Shaping.Samples(Length), 2201, 0.35f);
+        Shaping.Filter(buffer, FilterMode.Low, Shaping.Drift(500f, 0.3f, 3, 5), 0.8f, loop: true);
+        uint state = 2203;
+        for (int i = 0; i < 14; i++)
+        {
+            float at = (Shaping.NextNoise(ref state) * 0.5f + 0.5f) * (Length - 0.02f);
+            var crack = Noise(0.012f, 2300u + (uint)i, FilterMode.High, _ => 2500f, 0.9f, Envelope.Pluck(0.012f), 0.9f);
+            Shaping.Mix(buffer, crack, 1f, Shaping.Samples(at), loop: true);
+        }
+        return buffer;
+    }
+
+    /// <summary>A crystal's hum: two pure tones a fifth apart beating slowly.</summary>
+    static float[] CrystalLoop()
+    {
+        const float Length = 2f;
+        var buffer = new float[Shaping.Samples(Length)];
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Sine, Frequency = 880, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.3f }, 0f, loop: true);
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Sine, Frequency = 1320.5f, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.2f }, 0f, loop: true);
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Sine, Frequency = 1760, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.08f }, 0f, loop: true);
+        return buffer;
+    }
+}
+
+/// <summary>
+/// Keeps a looping sound going on its object while it is switched on, at the level its distance
+/// from the camera gives (<see cref="HazardSound"/>), so a saw or a torch fades in as it comes on
+/// screen and falls silent far away.
+/// </summary>
+public sealed class HazardHum : Behaviour
+{
+    /// <summary>Level at full presence (0..1).</summary>
+    public float volume = 1f;
+
+    AudioSource? source;
+
+    protected override void OnEnable()
+    {
+        source ??= GetComponent<AudioSource>();
+        if (source is null) return;
+        source.Loop = true;
+        source.Volume = Level();
+        if (!source.IsPlaying) source.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (source is not null) source.Volume = Level();
+    }
+
+    float Level() =>
+        volume * (Scrollbound.Engine.Rendering.Camera.Main is { } camera ? HazardSound.VolumeAt(Transform.Position, camera.Transform.Position) : 1f);
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Scrollbound.Engine;
+
+namespace Scrollbound.Game;
+
+/// <summary>A scheduled reminder as the desktop keeps it: what it says and when it is due (UTC).</summary>
+public sealed record PendingNotification(
+    int Id, string Title, string Body, DateTimeOffset Due,
+    string Sound, bool Vibrate, string SmallIcon, string LargeIcon);
+
+/// <summary>
+/// The desktop's local notifications: the pending ones live in "notifications.json" in the data
+/// folder, so the schedule outlives the game (and <c>scrollbound save show</c> lists it). The file
+/// is written once per frame in which the schedule changed (clearing and scheduling the week of
+/// reminders are nine changes; one write), and at quit. While the game runs,
+/// <see cref="NotificationToaster"/> takes the due ones out and shows them. Game thread only.
+/// </summary>
+public sealed class NotificationFile : INotificationService
+{
+    public const string FileName = "notifications.json";
+
+    static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    readonly string path;
+    readonly List<PendingNotification> pending;
+    bool dirty, writePosted;
+
+    public NotificationFile(string folder)
+    {
+        path = Path.Combine(folder, FileName);
+        pending = Read(path, out var problem) ?? [];
+        if (problem is not null) Log.Warning($"{path}: {problem}; starting with no pending notifications.");
+    }
+
+    /// <summary>The pending notifications, the soonest first.</summary>
+    public IReadOnlyList<PendingNotification> Pending => pending;
+
+    public void CancelAll()
+    {
+        pending.Clear();
+        Changed();
+    }
+
+    /// <summary>Keeps <paramref name="n"/> until its delay has passed (a notification of the same identifier is replaced).</summary>
+    public void Schedule(LocalNotification n)
+    {
+        var due = GameClock.Provider.GetUtcNow().AddMinutes(n.DelayMinutes);
+        pending.RemoveAll(p => p.Id == n.Id);
+        var entry = new PendingNotification(n.Id, n.Title, n.Body, due, n.Sound, n.Vibrate, n.SmallIcon, n.LargeIcon);
+        int at = pending.FindIndex(p => p.Due > due);
+        if (at < 0) pending.Add(entry);
+        else pending.Insert(at, entry);
+        Changed();
+    }
+
+    /// <summary>Moves every notification due at <paramref name="now"/> into <paramref name="into"/>; the count moved.</summary>
+    public int TakeDue(DateTimeOffset now, List<PendingNotification> into)
+    {
+        int taken = 0;
+        while (pending.Count > 0 && pending[0].Due <= now)
+        {
+            into.Add(pending[0]);
+            pending.RemoveAt(0);
+            taken++;
+        }
+        if (taken > 0) Changed();
+        return taken;
+    }
+
+    void Changed()
+    {
+        dirty = true;
+        if (writePosted) return;
+        writePosted = true;
+        MainThread.Post(Flush);
+    }
+
+    /// <summary>Writes the schedule now if it changed since the last write (the next frame does it anyway; quitting calls it).</summary>
+    public void Flush()
+    {
+        writePosted = false;
+        if (!dirty) return;
+        dirty = false;
+        try
+        {
+            DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new FileContent([.. pending]), Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The pending notifications of <paramref name="path"/>; null with a <paramref name="problem"/> when the file cannot be read, empty when there is none.</summary>
+    public static List<PendingNotification>? Read(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (!File.Exists(path)) return [];
+            var content = JsonSerializer.Deserialize<FileContent>(File.ReadAllText(path), Json);
+            return content?.Pending is { } list ? [.. list.Where(p => p is not null).OrderBy(p => p.Due)] : [];
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"cannot be read ({e.Message.ReplaceLineEndings(" ")})";
+            return null;
+        }
+    }
+
+    /// <summary>The pending notifications of a data folder, one line each with its local due time, for <c>save show</c>.</summary>
+    public static string Describe(string folder, TimeZoneInfo zone)
+    {
+        string file = Path.Combine(folder, FileName);
+        var list = Read(file, out var problem);
+        if (list is null) return $"notifications: {file}: {problem}\n";
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"notifications: {list.Count} pending\n");
+        foreach (var n in list)
+        {
+            var local = TimeZoneInfo.ConvertTime(n.Due, zone);
+            text.Append(CultureInfo.InvariantCulture, $"  #{n.Id} due {local:yyyy-MM-dd HH:mm} \"{OneLine(n.Title)}\" / \"{OneLine(n.Body)}\"\n");
+        }
+        return text.ToString();
+    }
+
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    sealed record FileContent(List<PendingNotification> Pending);
+}

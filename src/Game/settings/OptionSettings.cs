@@ -1,0 +1,53 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// What the player sets on the options screen, a section of <see cref="Settings"/>: the keys of
+/// each action, the music and effects volumes (the master volume stays the save's "volume" of
+/// the pause menu), the window, pausing when the window loses the focus, and two assists that
+/// are off unless the player turns them on, so the game's own tuning is what a new player meets.
+/// </summary>
+public sealed class OptionSettings
+{
+    /// <summary>Keys an action can hold at most.</summary>
+    public const int MaxKeysPerAction = 3;
+    public const float MinVolumeDb = AudioMixer.SilenceDb, MaxVolumeDb = 0f;
+    public const int MaxWindowScale = 8;
+
+    /// <summary>The keys of each rebindable action (<see cref="KeyBindings.Actions"/>), up to three each.</summary>
+    public Dictionary<string, List<Key>> Keys { get; set; } = KeyBindings.Defaults();
+
+    /// <summary>Level of the "Music" group of the mixer, in decibels (−80 is silence).</summary>
+    public float MusicVolumeDb { get; set; }
+
+    /// <summary>Level of the "Effects" group of the mixer, in decibels.</summary>
+    public float EffectsVolumeDb { get; set; }
+
+    /// <summary>Whole-number size of the window (2 is 960×540).</summary>
+    public int WindowScale { get; set; } = 2;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>A level pauses when the window loses the focus.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    /// <summary>Assist: a jump pressed shortly before landing happens on landing.</summary>
+    public bool JumpBuffer { get; set; }
+
+    /// <summary>Assist: a longer grace time to jump after running off an edge.</summary>
+    public bool LongerEdgeGrace { get; set; }
+
+    /// <summary>Brings every value back in range after a hand edit; returns this section.</summary>
+    internal OptionSettings Normalised()
+    {
+        Keys = KeyBindings.Normalise(Keys);
+        MusicVolumeDb = Volume(MusicVolumeDb);
+        EffectsVolumeDb = Volume(EffectsVolumeDb);
+        WindowScale = Math.Clamp(WindowScale, 1, MaxWindowScale);
+        return this;
+    }
+
+    static float Volume(float db) => float.IsFinite(db) ? Math.Clamp(db, MinVolumeDb, MaxVolumeDb) : MaxVolumeDb;
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Scrollbound.Engine;
+
+namespace Scrollbound.Game.Tests.Hazards;
+
+public sealed class SpawnerTests : HazardTest
+{
+    Spawner spawner = null!;
+    readonly List<double> spawns = [];
+
+    public SpawnerTests() => Layout = () =>
+    {
+        Prefabs.Register("tick", () => new SceneObject("tick"));
+        spawner = Hazard("Spawner", 30f, 8f).GetComponent<Spawner>()!;
+        spawner.obstacleTemplate = ["tick"];
+    };
+
+    List<double> Intervals(float start, float min, int count)
+    {
+        StartLevel();
+        spawner.startTimeBtwSpawns = start;
+        spawner.minTime = min;
+        spawner.timeBtwSpawns = start;
+        double last = Clock.Now;
+        int seen = 0;
+        var intervals = new List<double>();
+        while (intervals.Count < count)
+        {
+            Host.Frame();
+            if (spawner.Spawned == seen) continue;
+            seen = spawner.Spawned;
+            intervals.Add(Clock.Now - last);
+            last = Clock.Now;
+            Assert.True(intervals.Count < 200 || Clock.Now < 1e6);
+        }
+        return intervals;
+    }
+
+    // The countdown is checked once a frame, so each interval runs a frame long.
+    const double Frame = 1 / 60.0 + 1e-6;
+
+    [Fact]
+    public void With_a_low_min_time_the_first_two_intervals_are_the_levels_then_draws_between_1_and_1_6_s()
+    {
+        var intervals = Intervals(3f, 0.5f, 6);
+        Assert.InRange(intervals[0], 3.0, 3.0 + Frame);
+        Assert.InRange(intervals[1], 3.0, 3.0 + Frame);
+        foreach (var i in intervals.Skip(2)) Assert.InRange(i, 1.0, 1.6 + Frame);
+    }
+
+    [Fact]
+    public void With_min_time_1_6_the_interval_is_drawn_once_and_then_stays()
+    {
+        var intervals = Intervals(3f, 1.6f, 8);
+        Assert.InRange(intervals[2], 1.0, 1.6 + Frame);
+        foreach (var i in intervals.Skip(3)) Assert.Equal(intervals[2], i, 3);
+    }
+
+    [Fact]
+    public void With_min_time_1_2_it_redraws_until_a_draw_is_at_most_1_2_then_keeps_it()
+    {
+        GameRandom.Seed(7);
+        var intervals = Intervals(3f, 1.2f, 30);
+        int settled = intervals.FindIndex(2, i => i <= 1.2 + Frame);
+        Assert.True(settled >= 2, "no draw of 1.2 s or less came");
+        for (int k = 2; k < settled; k++) Assert.InRange(intervals[k], 1.2, 1.6 + Frame);
+        foreach (var i in intervals.Skip(settled + 1)) Assert.Equal(intervals[settled], i, 3);
+    }
+
+    [Fact]
+    public void An_empty_template_list_spawns_nothing()
+    {
+        StartLevel();
+        spawner.obstacleTemplate = [];
+        spawner.timeBtwSpawns = 0;
+        Host.RunSeconds(5f);
+        Assert.Equal(0, spawner.Spawned);
+        Assert.Equal(0, CountNamed("tick"));
+    }
+}
+
+public sealed class MoverTests : HazardTest
+{
+    public MoverTests() => Layout = () => { };
+
+    [Fact]
+    public void The_circling_saw_starts_where_placed_turns_counter_clockwise_once_every_pi_seconds_and_goes_with_its_blade()
+    {
+        SceneObject centre = null!;
+        Layout = () => centre = HazardObjects.Place("MoveOnCircle", new Placement { Position = new(20f, 10f), Properties = new Dictionary<string, object?> { ["radius"] = 3f } });
+        StartLevel();
+        var circle = centre.GetComponent<MoveOnCircle>()!;
+        var blade = circle.moveable!;
+        Assert.Equal(3f, circle.radius, 3);
+        Assert.Equal(0f, circle.startAngle, 1); // placed 3 to the right; one frame on
+        Assert.Equal(3f, Vector2.Distance(blade.Transform.Position, centre.Transform.Position), 3);
+        Host.RunSeconds(MathF.PI / 4f); // a quarter turn
+        Assert.Equal(20f, blade.Transform.Position.X, 0);
+        Assert.True(blade.Transform.Position.Y > 12.9f);
+        World.Destroy(blade);
+        Host.Frame();
+        Host.Frame();
+        Assert.False(centre.IsAlive);
+    }
+
+    [Fact]
+    public void The_box_bouncer_with_a_flat_box_runs_back_and_forth_at_that_height_two_units_a_second()
+    {
+        SceneObject bouncer = null!;
+        Layout = () => bouncer = Hazard("Movement", 20f, 5f);
+        StartLevel();
+        var move = bouncer.GetComponent<Movement>()!;
+        move.minPos = new Vector2(18f, 5f);
+        move.maxPos = new Vector2(22f, 5f);
+        float x0 = bouncer.Transform.Position.X;
+        Host.RunSeconds(0.5f);
+        Assert.Equal(5f, bouncer.Transform.Position.Y, 3);
+        Assert.Equal(x0 + 1f, bouncer.Transform.Position.X, 1);
+        Host.RunSeconds(4f);
+        Assert.InRange(bouncer.Transform.Position.X, 18f, 22f);
+        Assert.Equal(5f, bouncer.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_slider_starts_at_its_right_end_reaches_the_left_and_mirrors_once_at_each_end()
+    {
+        SceneObject rail = null!;
+        Layout = () => rail = HazardObjects.Place("OrangeMovement", new Placement { Position = new(20f, 0), Size = new(6f, 1f) });
+        StartLevel();
+        var slider = rail.FindChild("slider")!;
+        var move = slider.GetComponent<OrangeMovement>()!;
+        float right = move.rightPoint!.Transform.Position.X, left = move.leftPoint!.Transform.Position.X;
+        Assert.Equal(right, slider.Transform.Position.X, 1);
+        int flips = 0;
+        float lastScale = slider.Transform.LocalScale.X;
+        float minX = float.MaxValue;
+        for (int i = 0; i < 60 * 21; i++)
+        {
+            Host.Frame();
+            minX = MathF.Min(minX, slider.Transform.Position.X);
+            if (slider.Transform.LocalScale.X != lastScale) { flips++; lastScale = slider.Transform.LocalScale.X; }
+        }
+        Assert.Equal(left, minX, 2);
+        Assert.Equal(2, flips);
+    }
+}

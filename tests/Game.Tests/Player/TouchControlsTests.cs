@@ -164,8 +164,8 @@ public sealed class TouchControlsTests : TestScope
         RoutePlayer.On = true;
         GameClock.Provider = new FrameTimeProvider(new DateTimeOffset(2026, 5, 10, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
         GameStartup.Run();
-        Scenes.AddExtra(PracticeScene.Name, PracticeScene.Build);
-        Assert.True(Scenes.LoadNow(PracticeScene.Name));
+        LevelScene.RegisterScenes();
+        Assert.True(Scenes.LoadNow(LevelScene.PracticeName));
         var controls = World.Find<TouchControls>()!;
         Behaviour[] widgets = [controls.leftButton!, controls.rightButton!, controls.jumpButton!, controls.fireButton!, controls.downButton!, controls.thumbstick!];
 

@@ -17,6 +17,8 @@ public sealed class MeadowLevelsTests : GameTest
     {
         GameSetup.ConfigureEngine();
         LevelObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
+        CombatObjects.RegisterPrefabs();
     }
 
     public static TheoryData<int> Levels()

@@ -15,7 +15,8 @@ A sketch has sections, each opened by a line "[name]":
            object of Class; w and h (tiles) give it a box whose bottom-left cell is the letter's
            cell, else it is a point at the bottom centre of the cell. Values with a dot are
            floats, whole numbers ints, true/false bools, the rest strings ("field:string=2"
-           forces a string).
+           forces a string). flip=x faces the object left (the editor keeps a mirror only on
+           a tile object, so it becomes one, drawn with the rock tile; the game draws the prefab).
 [grid]     the level, one character a tile (shorter rows are padded with air). A level may be
            drawn a beat at a time: "[grid NAME]" pieces of the same height are joined side by
            side in order, and the route can count from a piece's left end. Ground and scenery:
@@ -42,6 +43,7 @@ from pathlib import Path
 
 TILE = 16
 FIRSTGID = 1
+FLIP_X = 0x80000000  # a tile object's gid bit: mirrored across its width
 
 # Tile ids of the theme tilesets (every theme has the same 24 tiles in the same order).
 TOP_LEFT, TOP, TOP_RIGHT, TOP_SINGLE = 0, 1, 2, 3
@@ -194,7 +196,7 @@ class Draft:
             if letter in OBJECTS or letter in SCENERY or letter in "#=^~. ":
                 raise SketchError(f"{self.path}: legend letter '{letter}' is taken by the grid's own")
             cls, extra = words[0], words[1:]
-            entry = {"class": cls, "w": 0, "h": 0, "name": "", "props": []}
+            entry = {"class": cls, "w": 0, "h": 0, "name": "", "props": [], "flip": False}
             plain = []
             for w in extra:
                 k, _, v = w.partition("=")
@@ -202,6 +204,10 @@ class Draft:
                     entry[k] = float(v)
                 elif k == "name":
                     entry["name"] = v.replace("_", " ")
+                elif k == "flip":
+                    if v != "x":
+                        raise SketchError(f"{self.path}: legend '{letter}': flip={v} (only flip=x, facing left)")
+                    entry["flip"] = True
                 else:
                     plain.append(w)
             entry["props"] = parse_props(plain, f"legend '{letter}'")
@@ -283,6 +289,14 @@ class Draft:
             o["properties"] = props
         return o
 
+    def mirrored(self, e, c, r):
+        """A tile object flipped across its width: a prefab facing left, its pivot the cell's bottom centre."""
+        o = {"gid": (ROCK + FIRSTGID) | FLIP_X, "height": TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
+             "type": e["class"], "visible": True, "width": TILE, "x": c * TILE, "y": (r + 1) * TILE}
+        if e["props"]:
+            o["properties"] = e["props"]
+        return o
+
     def objects(self):
         out = []
         found = {}
@@ -296,7 +310,9 @@ class Draft:
                 elif ch in self.legend:
                     e = self.legend[ch]
                     found.setdefault(e["class"], []).append((c, r))
-                    if e["w"] > 0 and e["h"] > 0:
+                    if e["flip"]:
+                        out.append(self.mirrored(e, c, r))
+                    elif e["w"] > 0 and e["h"] > 0:
                         o = {"height": e["h"] * TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
                              "type": e["class"], "visible": True, "width": e["w"] * TILE,
                              "x": c * TILE, "y": (r + 1 - e["h"]) * TILE}

@@ -145,13 +145,18 @@ public sealed class GDPR : Behaviour
         else Scenes.Load(MainMenuScene);
     }
 
-    /// <summary>The dialog: the switch for personalised ads, the analytics section with its (idle) button, the three policies.</summary>
+    /// <summary>
+    /// The dialog: the switch for personalised ads, the analytics section with its (idle) button,
+    /// the three policies. The switch starts as the player last left it (on before any answer),
+    /// so closing the dialog again untouched keeps the answer.
+    /// </summary>
     public static ConsentDialog BuildDialog()
     {
         var settings = Settings.Current;
+        string lastAnswer = SaveStore.HasKey(MainAnswerKey) ? SaveStore.GetString(MainAnswerKey) : SaveStore.GetString(PersonalizeKey);
         return new ConsentDialog(
             [
-                new ConsentSection(ADS_PERSONALIZATION_CONSENT, AdsTitle, AdsText) { HasToggle = true, ToggleOn = true },
+                new ConsentSection(ADS_PERSONALIZATION_CONSENT, AdsTitle, AdsText) { HasToggle = true, ToggleOn = lastAnswer != "No" },
                 new ConsentSection("Analytics", AnalyticsTitle, AnalyticsText) { ButtonLabel = AnalyticsButton, OnButton = static () => { } },
             ],
             [

@@ -139,6 +139,27 @@ public sealed class ConsentStartupTests : GameTest
         Assert.Equal(toggleOn ? ConsentState.Yes : ConsentState.No, new InGameConsent(DataFolder).GetState(GDPR.ADS_PERSONALIZATION_CONSENT));
     }
 
+    // region, "Personalize" and its main answer before → the switch when the menu opens the dialog again
+    [Theory]
+    [InlineData("FR", "No", "No", false)]
+    [InlineData("FR", "Yes", "Yes", true)]
+    [InlineData("US", "No", "No", false)] // a refusal given inside the EEA, kept while outside it
+    [InlineData("FR", "No", null, false)]
+    public void The_dialog_opened_again_shows_the_last_answer_and_done_untouched_keeps_it(string where, string before, string? mainAnswer, bool switchOn)
+    {
+        region = where;
+        Stored(before, mainAnswer);
+        Install("online");
+        StartDriver();
+        Host.Frame();
+
+        GDPR.GetInstance()!.ShowGDPRConsentDialog();
+        Host.Frame();
+        Assert.Equal(switchOn, consent.View!.Switches[0].Switch.IsOn);
+        FinishDialog(switchOn);
+        Assert.Equal(switchOn ? "Yes" : "No", MainAnswer);
+    }
+
     [Fact]
     public void A_first_start_offline_writes_non_and_the_next_one_online_in_the_EEA_asks()
     {

@@ -24,10 +24,14 @@ public sealed class FocusPause : Behaviour
         if (!focus && Settings.Current.Options.PauseWhenUnfocused && !RoutePlayer.On) PauseLevel();
     }
 
-    /// <summary>Opens the pause menu of the level being played, unless it is open or a result panel is.</summary>
+    /// <summary>
+    /// Opens the pause menu of the level being played, unless it is open or a result panel is.
+    /// Whether it is open is asked of the screen: the pause flag stays raised after the player
+    /// left a level from the open menu, with no menu showing in the next one.
+    /// </summary>
     public static void PauseLevel()
     {
-        if (pausemenu.paused || UIManager.ResultPanelOpen) return;
+        if (pausemenu.MenuShowing || UIManager.ResultPanelOpen) return;
         World.Find<pausemenu>()?.pause();
     }
 }

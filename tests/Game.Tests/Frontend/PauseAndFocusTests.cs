@@ -40,6 +40,24 @@ public sealed class PauseAndFocusTests : HudTest
     }
 
     [Fact]
+    public void After_a_replay_chosen_in_the_pause_menu_losing_the_focus_still_pauses_the_level()
+    {
+        StartLevel();
+        Make<FocusPause>("FocusPause");
+        Tap(Key.T);
+        Pause.restart();
+        Host.Frame();
+        Host.Frame();
+        Assert.False(pausemenu.MenuShowing);
+        Assert.Equal(1f, Clock.TimeScale);
+
+        window.Focused = false;
+        Host.Frame();
+        Assert.True(pausemenu.MenuShowing);
+        Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    [Fact]
     public void Losing_the_focus_behind_a_result_panel_opens_no_pause_menu()
     {
         StartLevel();

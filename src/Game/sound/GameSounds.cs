@@ -72,13 +72,32 @@ public static class GameSounds
 
     static void Add(string name, SoundKind kind, Func<float[]> make)
     {
-        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => new AudioClip(name, make(), Shaping.Rate), LazyThreadSafetyMode.ExecutionAndPublication)));
+        bool loop = kind is SoundKind.Music or SoundKind.Ambience;
+        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => Make(name, make, loop), LazyThreadSafetyMode.ExecutionAndPublication)));
         names.Add(name);
     }
 
     static void Effect(string name, Func<float[]> make, float peak = EffectPeak) => Add(name, SoundKind.Effect, () => Shaping.Normalise(make(), peak));
 
     static void Sting(string name, Func<float[]> make) => Add(name, SoundKind.Sting, () => Shaping.Normalise(make(), StingPeak));
+
+    /// <summary>
+    /// Every clip is kept as 16-bit samples, half the memory of the floats it is made in (a
+    /// level's loops alone run to 40 seconds). Making a loop takes float buffers of two to four
+    /// times the clip in the large-object heap, garbage once it is made: they are collected at
+    /// once, so the next loop (a scene makes its ambience and music back to back) reuses that
+    /// memory instead of the heap growing by both sets before the collector would run by itself.
+    /// </summary>
+    static AudioClip Make(string name, Func<float[]> make, bool loop)
+    {
+        var clip = AudioClip.Pcm16(name, make(), Shaping.Rate);
+        if (loop)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        return clip;
+    }
 
     /// <summary>The six level themes in level order.</summary>
     public static IReadOnlyList<SoundTheme> Themes { get; } = Enum.GetValues<SoundTheme>();

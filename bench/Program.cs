@@ -19,6 +19,12 @@ public static class Program
             HazardBenchmark.Quick();
             return;
         }
+        // The practice course along its route beside the bare Aether step of its bodies.
+        if (args.Length > 0 && args[0] == "course")
+        {
+            CourseBenchmark.Run(args[1..]);
+            return;
+        }
         // The renderer against bare Raylib in a real window (run under xvfb-run -a).
         if (args.Length > 0 && args[0] == "window")
         {

@@ -1,18 +1,34 @@
 namespace Scrollbound.Engine.Audio;
 
-/// <summary>One clip playing on a source: the clip's own position and a start delay, both in clock ticks.</summary>
-internal sealed class Voice(AudioSource source, AudioClip clip, float volume, bool oneShot, long delay)
+/// <summary>
+/// One clip playing on a source: the clip's own position and a start delay, both in clock ticks.
+/// Voices are reused once done (a footstep a few frames apart makes no garbage), so nothing may
+/// hold one after it is done: a source's <c>main</c> is cleared when its voice finishes.
+/// </summary>
+internal sealed class Voice
 {
-    public readonly AudioSource Source = source;
-    public readonly AudioClip Clip = clip;
-    public readonly float Volume = volume;
-    public readonly bool OneShot = oneShot;
+    public AudioSource Source = null!;
+    public AudioClip Clip = null!;
+    public float Volume;
+    public bool OneShot;
     public long Position;
-    public long Delay = delay;
+    public long Delay;
     /// <summary>Samples mixed so far, up to the fade-in's length.</summary>
     public int FadedIn;
     public bool Done;
     public bool Loops => !OneShot && Source.Loop;
+
+    public void Begin(AudioSource source, AudioClip clip, float volume, bool oneShot, long delay)
+    {
+        Source = source;
+        Clip = clip;
+        Volume = volume;
+        OneShot = oneShot;
+        Position = 0;
+        Delay = delay;
+        FadedIn = 0;
+        Done = false;
+    }
 }
 
 /// <summary>
@@ -33,6 +49,7 @@ public static partial class AudioSystem
 
     static readonly List<Voice> voices = [];
     static readonly SoftLimiter limiter = new();
+    static readonly Stack<Voice> spareVoices = new();
     static float[] mixBuffer = new float[4096];
     static long mixedTicks, mixedSamples;
     static IAudioDevice device = new SilentAudioDevice();
@@ -81,7 +98,7 @@ public static partial class AudioSystem
             if (v.Done) continue;
             Step(v, ticks, mix ? mixBuffer.AsSpan(0, samples) : default);
         }
-        voices.RemoveAll(static v => v.Done);
+        RemoveDoneVoices();
 
         if (mix)
         {
@@ -121,12 +138,18 @@ public static partial class AudioSystem
     {
         var group = v.Source.OutputGroup ?? Mixer.Master;
         float gain = v.Source.Volume * v.Volume * group.EffectiveGain;
-        var data = v.Clip.Samples;
-        if (gain <= 0 || data.Length == 0) return;
-        bool loop = v.Loops;
-        double pos = v.Position * (double)v.Clip.SampleRate / Clock.TicksPerSecond;
-        double step = pitch * (double)v.Clip.SampleRate / OutputRate;
-        int count = data.Length;
+        var clip = v.Clip;
+        if (gain <= 0 || clip.SampleCount == 0) return;
+        double pos = v.Position * (double)clip.SampleRate / Clock.TicksPerSecond;
+        double step = pitch * (double)clip.SampleRate / OutputRate;
+        if (clip.PcmData is { } pcm) Resample(new Pcm16Samples(pcm), v, v.Loops, pos, step, gain, output);
+        else Resample(new FloatSamples(clip.FloatData!), v, v.Loops, pos, step, gain, output);
+    }
+
+    /// <summary>Adds the clip from <paramref name="pos"/> (in its samples) into <paramref name="output"/>, read at <paramref name="step"/> samples per output sample with linear interpolation.</summary>
+    static void Resample<T>(T data, Voice v, bool loop, double pos, double step, float gain, Span<float> output) where T : struct, ISamples
+    {
+        int count = data.Count;
         for (int i = 0; i < output.Length; i++, pos += step)
         {
             if (pos >= count)
@@ -137,16 +160,55 @@ public static partial class AudioSystem
             int a = (int)pos;
             float t = (float)(pos - a);
             int b = a + 1;
+            float here = data[a];
             float next = b < count ? data[b] : loop ? data[0] : 0f;
             float g = gain;
             if (v.FadedIn < FadeInSamples) g *= ++v.FadedIn / (float)FadeInSamples;
-            output[i] += (data[a] + (next - data[a]) * t) * g;
+            output[i] += (here + (next - here) * t) * g;
         }
+    }
+
+    // The two ways a clip keeps its samples; as struct type arguments each gets its own compiled loop.
+    interface ISamples
+    {
+        int Count { get; }
+        float this[int i] { get; }
+    }
+
+    readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public int Count => data.Length;
+        public float this[int i] => data[i];
+    }
+
+    readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public int Count => data.Length;
+        public float this[int i] => AudioClip.ToFloat(data[i]);
+    }
+
+    /// <summary>Drops the finished voices, keeping the order of the rest, and keeps them for reuse.</summary>
+    static void RemoveDoneVoices()
+    {
+        int kept = 0;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.Done) voices[kept++] = v;
+            else
+            {
+                v.Source = null!;
+                v.Clip = null!;
+                spareVoices.Push(v);
+            }
+        }
+        voices.RemoveRange(kept, voices.Count - kept);
     }
 
     internal static Voice StartVoice(AudioSource source, AudioClip clip, float volume, bool oneShot, long delayTicks)
     {
-        var v = new Voice(source, clip, volume, oneShot, delayTicks);
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        v.Begin(source, clip, volume, oneShot, delayTicks);
         if (oneShot) source.oneShots++;
         else source.main = v;
         voices.Add(v);
@@ -177,6 +239,7 @@ public static partial class AudioSystem
     {
         foreach (var v in voices) StopVoice(v);
         voices.Clear();
+        spareVoices.Clear();
         Mixer = AudioMixer.CreateDefault();
         mixedTicks = mixedSamples = 0;
         limiter.Reset();

@@ -162,23 +162,21 @@ public sealed class Song(string name)
         return track;
     }
 
-    public AudioClip Render()
+    public AudioClip Render() => new(Name, RenderSamples(), SampleRate);
+
+    /// <summary>The song's samples in a new array (what <see cref="Render"/> makes its clip of).</summary>
+    public float[] RenderSamples()
     {
         if (Bpm <= 0 || Bars <= 0 || BeatsPerBar <= 0 || StepsPerBeat <= 0) throw new InvalidOperationException($"Song '{Name}': tempo, bars, beats and steps must be positive.");
+        // Every note goes straight into the mix at its track's volume: no buffer per track.
         var buffer = new float[LengthSamples];
-        var trackBuffer = new float[buffer.Length];
-        foreach (var track in Tracks)
-        {
-            Array.Clear(trackBuffer);
-            RenderTrack(track, trackBuffer);
-            for (int i = 0; i < buffer.Length; i++) buffer[i] += trackBuffer[i] * track.Volume;
-        }
+        foreach (var track in Tracks) RenderTrack(track, buffer);
 
         float peak = 0;
         foreach (var s in buffer) peak = MathF.Max(peak, MathF.Abs(s * Volume));
         float gain = peak > 0.98f ? Volume * 0.98f / peak : Volume;
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= gain;
-        return new AudioClip(Name, buffer, SampleRate);
+        return buffer;
     }
 
     void RenderTrack(Track track, float[] buffer)
@@ -196,7 +194,7 @@ public sealed class Song(string name)
                 foreach (char c in token)
                 {
                     if (!kit.TryGetValue(c, out var sounds)) throw Error(track, s, token, $"'{c}' is not a drum of the kit");
-                    foreach (var tone in sounds) Synth.RenderInto(buffer, tone, SampleRate, offset + (int)Math.Round(tone.Start * SampleRate), wrap: true);
+                    foreach (var tone in sounds) Synth.RenderInto(buffer, tone, SampleRate, offset + (int)Math.Round(tone.Start * SampleRate), wrap: true, track.Volume);
                 }
                 continue;
             }
@@ -212,7 +210,7 @@ public sealed class Song(string name)
                     Duration = seconds,
                     Start = 0,
                 };
-                Synth.RenderInto(buffer, note, SampleRate, offset, wrap: true);
+                Synth.RenderInto(buffer, note, SampleRate, offset, wrap: true, track.Volume);
             }
         }
     }

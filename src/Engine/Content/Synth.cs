@@ -105,8 +105,9 @@ public static class Synth
     /// Adds <paramref name="tone"/> (its Start ignored) into <paramref name="buffer"/> from
     /// sample <paramref name="offset"/>. With <paramref name="wrap"/> what runs past the end
     /// continues at the beginning, which is how a looping song lets a ringing note carry over its seam.
+    /// <paramref name="gain"/> scales the tone on top of its own volume (a song's track volume).
     /// </summary>
-    public static void RenderInto(Span<float> buffer, Tone tone, int sampleRate, int offset, bool wrap)
+    public static void RenderInto(Span<float> buffer, Tone tone, int sampleRate, int offset, bool wrap, float gain = 1f)
     {
         int count = (int)MathF.Round(tone.Duration * sampleRate);
         if (count <= 0 || buffer.Length == 0) return;
@@ -142,7 +143,7 @@ public static class Synth
                 Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
                 _ => noiseLevel,
             };
-            buffer[at] += wave * tone.Envelope.At(t, tone.Duration) * tone.Volume;
+            buffer[at] += wave * tone.Envelope.At(t, tone.Duration) * tone.Volume * gain;
 
             phase += freq * dt;
             if (phase >= 1)

@@ -9,8 +9,10 @@ public static class World
 {
     static long sequence;
     static readonly List<SceneObject> objects = [];
-    static readonly List<SceneObject> destroyQueue = [];
-    static readonly List<Behaviour> componentDestroyQueue = [];
+    static List<SceneObject> destroyQueue = [];
+    static List<Behaviour> componentDestroyQueue = [];
+    static List<SceneObject>? spareObjectBatch = [];
+    static List<Behaviour>? spareBehaviourBatch = [];
     static readonly List<(SceneObject obj, long dueTicks)> delayedDestroys = [];
     static readonly List<SceneObject> building = [];
     static int buildDepth;
@@ -230,18 +232,8 @@ public static class World
     {
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
-            if (componentDestroyQueue.Count > 0)
-            {
-                var doomed = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var b in doomed) Lifecycle.DestroyBehaviour(b);
-            }
-            if (destroyQueue.Count > 0)
-            {
-                var doomed = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var obj in doomed) DestroyTree(obj);
-            }
+            if (componentDestroyQueue.Count > 0) DestroyBatch(ref componentDestroyQueue, ref spareBehaviourBatch, Lifecycle.DestroyBehaviour);
+            if (destroyQueue.Count > 0) DestroyBatch(ref destroyQueue, ref spareObjectBatch, DestroyTree);
         }
         if (objectsDirty)
         {
@@ -249,6 +241,21 @@ public static class World
             objectsDirty = false;
             Lifecycle.Compact();
         }
+    }
+
+    /// <summary>
+    /// Destroys what is queued so far; what those destructions queue waits for the next batch.
+    /// The queue is swapped with a spare list instead of copied, so a destruction makes no
+    /// garbage; a flush inside a flush finds the spare in use and takes a new list.
+    /// </summary>
+    static void DestroyBatch<T>(ref List<T> queue, ref List<T>? spare, Action<T> destroy)
+    {
+        var batch = queue;
+        queue = spare ?? [];
+        spare = null;
+        foreach (var item in batch) destroy(item);
+        batch.Clear();
+        spare = batch;
     }
 
     static void DestroyTree(SceneObject obj)

@@ -212,6 +212,9 @@ public abstract partial class Collider : Behaviour
         PhysicsWorld.WakeFor(h);
     }
 
+    // Aether copies the corners it is given (a new shape and a reshape alike): one list serves every call.
+    static readonly Vertices corners = new(4);
+
     Vertices Corners(int index, Matrix3x2 rel)
     {
         GetRectangle(index, out var min, out var max);
@@ -219,7 +222,8 @@ public abstract partial class Collider : Behaviour
         var grow = NVector2.Max(NVector2.Zero, new NVector2(1e-3f) - (max - min)) * 0.5f;
         min += offset - grow;
         max += offset + grow;
-        var v = new Vertices(4);
+        var v = corners;
+        v.Clear();
         Span<NVector2> local = [min, new NVector2(max.X, min.Y), max, new NVector2(min.X, max.Y)];
         for (int k = 0; k < 4; k++) v.Add(NVector2.Transform(local[k], rel).ToAether());
         // A mirror reverses the winding; Aether wants the corners counter-clockwise.
@@ -230,8 +234,10 @@ public abstract partial class Collider : Behaviour
     void UpdateShapes(Matrix3x2 rel)
     {
         appliedRelative = rel;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < fixtures.Count; i++)
             ((PolygonShape)fixtures[i].Shape).Vertices = Corners(i, rel);
+        PhysicsWorld.CountAether(before);
         var a = host!.Aether;
         // Re-placing the body at its own pose refreshes the fixtures' bounds in the broad phase.
         var p = a.Position;

@@ -187,6 +187,15 @@ public static partial class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>
+    /// Bytes Aether itself allocated so far inside its steps and reshapes (main thread): the
+    /// benchmarks tell its garbage from ours with it.
+    /// </summary>
+    internal static long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>Adds what this thread allocated since <paramref name="before"/> (a reading of <see cref="GC.GetAllocatedBytesForCurrentThread"/>) to <see cref="AetherAllocatedBytes"/>.</summary>
+    internal static void CountAether(long before) => AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
     /// <summary>One physics step (the frame loop calls it after every <c>OnFixedStep</c>).</summary>
     internal static void Step(float dt)
     {
@@ -216,7 +225,9 @@ public static partial class PhysicsWorld
             host.Component?.BeforeStep();
         }
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         w.Step(dt);
+        CountAether(before);
 
         for (int i = 0; i < hosts.Count; i++)
         {

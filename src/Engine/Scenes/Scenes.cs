@@ -188,6 +188,18 @@ public static class Scenes
             World.EndBuild(sceneLoad: true);
         }
         Loaded?.Invoke(next);
+        ReturnGarbage();
+    }
+
+    /// <summary>
+    /// A load leaves the old scene and the new one's working memory (pictures and sounds being
+    /// made) as garbage: one compacting collection, between frames, gives it back to the system
+    /// before play starts, instead of the heap staying at its loading size.
+    /// </summary>
+    static void ReturnGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The objects kept across scene loads.</summary>

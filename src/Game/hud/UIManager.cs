@@ -212,7 +212,17 @@ public sealed partial class UIManager : Behaviour
     public static string ClockText(double gameTime)
     {
         var (m, s) = ClockParts(gameTime);
-        return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
+        return MinutesSeconds(m, s);
+    }
+
+    // "mm:ss" texts made once each: the clocks change their text every second of play.
+    static readonly string?[] minutesSeconds = new string?[60 * 61];
+
+    /// <summary>"mm:ss" for 0–59 minutes and 0–60 seconds (kept, so a steady frame makes no string); other values are formatted afresh.</summary>
+    static string MinutesSeconds(int m, int s)
+    {
+        if ((uint)m >= 60 || (uint)s > 60) return m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
+        return minutesSeconds[m * 61 + s] ??= m.ToString("00", CultureInfo.CurrentCulture) + ":" + s.ToString("00", CultureInfo.CurrentCulture);
     }
 
     static (int Minutes, int Seconds) ClockParts(double gameTime)
@@ -224,8 +234,7 @@ public sealed partial class UIManager : Behaviour
     }
 
     public static string LivesTimerText(int lives, TimeSpan t) =>
-        lives >= MaxLives ? "full"
-        : t.Minutes.ToString("00", CultureInfo.CurrentCulture) + ":" + t.Seconds.ToString("00", CultureInfo.CurrentCulture);
+        lives >= MaxLives ? "full" : MinutesSeconds(t.Minutes, t.Seconds);
 
     /// <summary>A counter in the player's number format; a whole value has no decimals.</summary>
     static string Number(float value) => value.ToString(CultureInfo.CurrentCulture);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
@@ -65,7 +64,7 @@ public static class SaveFile
             at = WriteText(span, at, records[i].Key);
             at = WriteText(span, at, records[i].Value);
         }
-        SHA256.HashData(span[..at], span[at..]);
+        Sha256.HashData(span[..at], span[at..]);
         return length;
     }
 
@@ -95,7 +94,7 @@ public static class SaveFile
             return Fail("the file is cut short or has extra bytes", out problem);
         int end = HeaderLength + (int)payload;
         Span<byte> hash = stackalloc byte[ChecksumLength];
-        SHA256.HashData(bytes[..end], hash);
+        Sha256.HashData(bytes[..end], hash);
         if (!hash.SequenceEqual(bytes[end..]))
             return Fail("checksum mismatch (the file is damaged)", out problem);
 

@@ -83,13 +83,6 @@ internal static class AmbienceLoops
     static Func<float, float> Swell(float mean, float swing, int cycles, int cycles2, float phase = 0f) =>
         Shaping.Drift(mean, swing / mean, cycles, cycles2, phase);
 
-    static float[] Sum(params (float[] Layer, float Gain)[] layers)
-    {
-        var mix = new float[Length];
-        foreach (var (layer, gain) in layers) Shaping.Mix(mix, layer, gain);
-        return mix;
-    }
-
     // ---- Meadow: birds over a soft breeze ---------------------------------------------------
 
     static float[] Meadow()
@@ -116,7 +109,7 @@ internal static class AmbienceLoops
                 Shaping.Add(birds, call, at + c * (kind == 2 ? 0.3f : gap), loop: true);
             }
         }
-        return Sum((Shaping.Normalise(breeze, 1f), 0.5f), (Shaping.Normalise(leaves, 1f), 0.08f), (Shaping.Normalise(birds, 1f), 1f));
+        return Shaping.Sum((Shaping.Normalise(breeze, 1f), 0.5f), (Shaping.Normalise(leaves, 1f), 0.08f), (Shaping.Normalise(birds, 1f), 1f));
     }
 
     // ---- Caves: drips into pools and a low echoing hum --------------------------------------
@@ -140,7 +133,7 @@ internal static class AmbienceLoops
         Shaping.Echo(drips, 0.21f, 0.5f, 4, loop: true);
         Shaping.Echo(drips, 0.37f, 0.3f, 2, loop: true);
         Shaping.Filter(drips, FilterMode.Low, 4000f, loop: true);
-        return Sum((Shaping.Normalise(hum, 1f), 0.5f), (Shaping.Normalise(rumble, 1f), 0.4f), (Shaping.Normalise(drips, 1f), 0.8f));
+        return Shaping.Sum((Shaping.Normalise(hum, 1f), 0.5f), (Shaping.Normalise(rumble, 1f), 0.4f), (Shaping.Normalise(drips, 1f), 0.8f));
     }
 
     // ---- Desert: warm wind and a hiss of sand -----------------------------------------------
@@ -154,7 +147,7 @@ internal static class AmbienceLoops
         // A second pass over the wind takes the edge off: desert air is warm, not hissing.
         Shaping.Filter(low, FilterMode.Low, 1500f, 0.7f, loop: true);
         Shaping.Filter(high, FilterMode.Low, 2500f, 0.7f, loop: true);
-        return Sum((Shaping.Normalise(low, 1f), 1f), (Shaping.Normalise(high, 1f), 0.4f), (Shaping.Normalise(sand, 1f), 0.07f));
+        return Shaping.Sum((Shaping.Normalise(low, 1f), 1f), (Shaping.Normalise(high, 1f), 0.4f), (Shaping.Normalise(sand, 1f), 0.07f));
     }
 
     // ---- Ice: glassy chimes and cold gusts --------------------------------------------------
@@ -183,7 +176,7 @@ internal static class AmbienceLoops
                 Shaping.Add(chimes, new Tone { Wave = Waveform.Sine, Frequency = f * 5.4f, Duration = 0.25f, Envelope = Envelope.Pluck(0.25f), Volume = loud * 0.15f }, t, loop: true);
             }
         }
-        return Sum((Shaping.Normalise(gusts, 1f), 1f), (Shaping.Normalise(under, 1f), 0.4f), (Shaping.Normalise(chimes, 1f), 0.5f));
+        return Shaping.Sum((Shaping.Normalise(gusts, 1f), 1f), (Shaping.Normalise(under, 1f), 0.4f), (Shaping.Normalise(chimes, 1f), 0.5f));
     }
 
     // ---- Sky fortress: droning engines and high wind ----------------------------------------
@@ -204,7 +197,7 @@ internal static class AmbienceLoops
         Drone(whine, Waveform.Sine, 588.5f, 0.12f);
         Shaping.Shape(whine, Swell(0.5f, 0.4f, 1, 2));
         var wind = Air(51, FilterMode.Band, Shaping.Drift(700, 0.4f, 2, 3), 0.9f, Swell(0.55f, 0.3f, 2, 3, 0.4f));
-        return Sum((Shaping.Normalise(engines, 1f), 1f), (whine, 0.15f), (Shaping.Normalise(wind, 1f), 0.45f));
+        return Shaping.Sum((Shaping.Normalise(engines, 1f), 1f), (whine, 0.15f), (Shaping.Normalise(wind, 1f), 0.45f));
     }
 
     // ---- Volcano: a heavy rumble, crackles and the odd lava bubble --------------------------
@@ -236,6 +229,6 @@ internal static class AmbienceLoops
         foreach (float at in Times(5, 23))
             Shaping.Add(bubbles, new Tone { Wave = Waveform.Sine, Frequency = 70, EndFrequency = 165, Duration = 0.16f, Envelope = new(0.01f, 0.1f, 0.3f, 0.04f), Volume = Pick(ref rng, 0.5f, 1f) }, at, loop: true);
 
-        return Sum((Shaping.Normalise(rumble, 1f), 1f), (Shaping.Normalise(hum, 1f), 0.45f), (Shaping.Normalise(crackles, 1f), 0.35f), (Shaping.Normalise(bubbles, 1f), 0.45f));
+        return Shaping.Sum((Shaping.Normalise(rumble, 1f), 1f), (Shaping.Normalise(hum, 1f), 0.45f), (Shaping.Normalise(crackles, 1f), 0.35f), (Shaping.Normalise(bubbles, 1f), 0.45f));
     }
 }

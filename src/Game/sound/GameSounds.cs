@@ -1,3 +1,5 @@
+using System.Runtime;
+using Scrollbound.Engine;
 using Scrollbound.Engine.Audio;
 
 namespace Scrollbound.Game;
@@ -35,6 +37,8 @@ public static class GameSounds
 
     static GameSounds()
     {
+        // The clips are kept across resets (they never change); only the garbage count starts over.
+        EngineState.OnReset(static () => Interlocked.Exchange(ref garbage, 0));
         Sting("sting_level", EffectSounds.LevelSting);
         Sting("sting_death", EffectSounds.DeathSting);
         Sting("sting_win", EffectSounds.WinSting);
@@ -72,13 +76,43 @@ public static class GameSounds
 
     static void Add(string name, SoundKind kind, Func<float[]> make)
     {
-        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => new AudioClip(name, make(), Shaping.Rate), LazyThreadSafetyMode.ExecutionAndPublication)));
+        bool loop = kind is SoundKind.Music or SoundKind.Ambience;
+        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => Make(name, make, loop), LazyThreadSafetyMode.ExecutionAndPublication)));
         names.Add(name);
     }
 
     static void Effect(string name, Func<float[]> make, float peak = EffectPeak) => Add(name, SoundKind.Effect, () => Shaping.Normalise(make(), peak));
 
     static void Sting(string name, Func<float[]> make) => Add(name, SoundKind.Sting, () => Shaping.Normalise(make(), StingPeak));
+
+    /// <summary>Garbage (bytes) left by clips made since the last collection.</summary>
+    static long garbage;
+
+    /// <summary>Making sounds is collected after this much garbage (a scene makes about 5 MB of it for its effects).</summary>
+    const long CollectAfterBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// Every clip is kept as 16-bit samples, half the memory of the floats it is made in (a
+    /// level's loops alone run to 40 seconds). Making a sound leaves float buffers of one to four
+    /// times the clip as garbage, mostly in the large-object heap, which the collector would leave
+    /// until tens of megabytes had piled up: a scene makes its sounds back to back while it
+    /// builds. So after a loop, or once a few megabytes of garbage are made, it is collected and
+    /// compacted at once, and the next sound reuses that memory instead of the heap growing.
+    /// </summary>
+    static AudioClip Make(string name, Func<float[]> make, bool loop)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var samples = make();
+        var clip = AudioClip.Pcm16(name, samples, Shaping.Rate);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (loop || Interlocked.Add(ref garbage, made) >= CollectAfterBytes)
+        {
+            Interlocked.Exchange(ref garbage, 0);
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        return clip;
+    }
 
     /// <summary>The six level themes in level order.</summary>
     public static IReadOnlyList<SoundTheme> Themes { get; } = Enum.GetValues<SoundTheme>();

@@ -104,15 +104,14 @@ internal static class MusicLoops
     {
         var song = plan.NewSong();
         foreach (var t in tracks) song.Add(t);
-        return song.Render().Samples.ToArray();
+        return song.RenderSamples();
     }
 
-    /// <summary>Each stem levelled to a peak of 1 and weighted by its gain, then the mix brought to <see cref="Loudness"/> within <see cref="Peak"/>.</summary>
+    /// <summary>Each stem levelled to a peak of 1 and weighted by its gain, then the mix (in the first stem's array) brought to <see cref="Loudness"/> within <see cref="Peak"/>.</summary>
     static float[] Master(params (float[] Stem, float Gain)[] stems)
     {
-        var mix = new float[stems[0].Stem.Length];
-        foreach (var (stem, gain) in stems) Shaping.Mix(mix, Shaping.Normalise(stem, 1f), gain);
-        return Shaping.Level(mix, Loudness, Peak);
+        foreach (var (stem, _) in stems) Shaping.Normalise(stem, 1f);
+        return Shaping.Level(Shaping.Sum(stems), Loudness, Peak);
     }
 
     /// <summary>A track that plays sections A B C D (each four bars) once through the sixteen.</summary>
@@ -204,9 +203,8 @@ internal static class MusicLoops
         float step = (float)(plan.Seconds / plan.Bars / 16);
         Shaping.Echo(wet, step * 3, 0.45f, 4, loop: true);
         Shaping.Filter(wet, FilterMode.Low, 3200f, loop: true);
-        var drumEcho = (float[])dry.Clone();
-        Shaping.Echo(drumEcho, step * 3, 0.25f, 2, loop: true);
-        return Master((drumEcho, 1f), (wet, 1f));
+        Shaping.Echo(dry, step * 3, 0.25f, 2, loop: true);
+        return Master((dry, 1f), (wet, 1f));
     }
 
     // ---- Desert: E with a raised third and a flat second, warm and swaying ------------------

@@ -50,13 +50,13 @@ internal static class Shaping
         if (buffer.Length == 0) return;
         var filter = new Resonator(q);
         int n = buffer.Length;
-        float[] input = loop ? (float[])buffer.Clone() : buffer;
+        // In place: the settling pass only reads, and the second reads each sample before writing it.
         for (int pass = loop ? 0 : 1; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
                 if (i % CoefficientBlock == 0) filter.Tune(cutoff(i / (float)n));
-                float y = filter.Step(input[i], mode);
+                float y = filter.Step(buffer[i], mode);
                 if (pass == 1) buffer[i] = y;
             }
         }
@@ -124,6 +124,18 @@ internal static class Shaping
             }
             into[at] += from[i] * gain;
         }
+    }
+
+    /// <summary>
+    /// The layers (distinct arrays of one length), each times its gain, added up in the first
+    /// layer's array: a mix costs no buffer of its own, and the layers are used up by it.
+    /// </summary>
+    public static float[] Sum(params (float[] Layer, float Gain)[] layers)
+    {
+        var (mix, first) = layers[0];
+        for (int i = 0; i < mix.Length; i++) mix[i] *= first;
+        for (int l = 1; l < layers.Length; l++) Mix(mix, layers[l].Layer, layers[l].Gain);
+        return mix;
     }
 
     /// <summary>Adds a synthesiser tone at <paramref name="at"/> seconds (its own Start ignored).</summary>

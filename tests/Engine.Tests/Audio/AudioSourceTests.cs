@@ -256,4 +256,64 @@ public sealed class AudioSourceTests : TestScope
         Assert.Equal(Clock.RealTimeSinceStart * 44100, device.Samples.Count, 1.0);
         Assert.Equal(44100, device.Samples.Count, 5f);
     }
+
+    [Fact]
+    public void A_16_bit_clip_mixes_exactly_as_its_samples_read_back_also_pitched_and_looping()
+    {
+        var rng = new Random(3);
+        // Kept under the master limiter's threshold, so the limiter passes both mixes untouched.
+        var floats = Enumerable.Range(0, 22050).Select(_ => (float)(rng.NextDouble() * 1.2 - 0.6)).ToArray();
+        var compact = AudioClip.Pcm16("compact", floats);
+        var decoded = new AudioClip("decoded", compact.Samples.ToArray());
+        Assert.True(compact.IsPcm16);
+        Assert.Equal(new AudioClip("f", floats).ToPcm16(), compact.ToPcm16());
+        Assert.Equal(decoded.Peak, compact.Peak);
+
+        // The same source settings over both clips in turn: the mixes must match sample for sample.
+        float[] Mix(AudioClip clip)
+        {
+            var device = new RecordingAudioDevice();
+            AudioSystem.UseDevice(device);
+            var source = MakeSource();
+            source.Clip = clip;
+            source.Loop = true;
+            source.Pitch = 1.37f;
+            source.Play();
+            host.RunFrames(40); // past the clip's end: the loop wraps
+            source.Stop();
+            return [.. device.Samples];
+        }
+        Assert.Equal(Mix(decoded), Mix(compact));
+    }
+
+    [Fact]
+    public void Voices_are_reused_without_touching_the_sources_that_played_them_before()
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.UseDevice(device);
+        var first = MakeSource();
+        var second = MakeSource();
+        first.PlayOneShot(Constant("step", 0.05f, 0.25f));
+        second.Clip = Constant("music", 0.05f, 0.5f);
+        second.Play();
+        host.RunFrames(10);
+        Assert.False(first.IsPlaying || second.IsPlaying);
+
+        // New sounds take the finished voices: the old owners stay silent and stopping them stops nothing new.
+        var third = MakeSource();
+        third.Clip = Constant("loop", 1f, 0.125f);
+        third.Loop = true;
+        third.Play();
+        first.PlayOneShot(Constant("step", 0.05f, 0.25f));
+        second.Stop();
+        host.Frame();
+        Assert.True(third.IsPlaying && first.IsPlaying);
+        Assert.False(second.IsPlaying);
+        Assert.Equal(0.125f + 0.25f, device.Samples[^100], 4);
+        first.Stop();
+        host.RunFrames(5);
+        Assert.True(third.IsPlaying);
+        Assert.Equal(1, AudioSystem.VoiceCount);
+        Assert.Equal(0.125f, device.Samples[^1], 4);
+    }
 }

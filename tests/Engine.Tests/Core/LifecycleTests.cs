@@ -210,6 +210,49 @@ public sealed class LifecycleTests : TestScope
         Assert.DoesNotContain(child, World.Objects);
     }
 
+    /// <summary>Destroys <see cref="Next"/> (an object, else its own last behaviour) from its own OnDestroy; writes no journal line, so it allocates nothing itself.</summary>
+    sealed class Chain : Behaviour
+    {
+        public static readonly List<string> Destroyed = new(16);
+        public SceneObject? Next;
+
+        protected override void OnDestroy()
+        {
+            Destroyed.Add(Object.Name);
+            if (Next is not null) World.Destroy(Next);
+        }
+    }
+
+    sealed class Last : Behaviour
+    {
+        protected override void OnDestroy() => Chain.Destroyed.Add("last");
+    }
+
+    [Fact]
+    public void Destructions_asked_for_while_destroying_happen_in_the_same_frame_and_make_no_garbage()
+    {
+        // The first round warms every path up; the second must not allocate.
+        for (int round = 0; round < 2; round++)
+        {
+            var c = new SceneObject("c");
+            c.AddComponent<Chain>();
+            c.AddComponent<Last>();
+            var b = new SceneObject("b");
+            b.AddComponent<Chain>().Next = c;
+            var a = new SceneObject("a");
+            a.AddComponent<Chain>().Next = b;
+            host.Frame();
+            Chain.Destroyed.Clear();
+            World.Destroy(a);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(a.Alive() || b.Alive() || c.Alive());
+            Assert.Equal(["a", "b", "c", "last"], Chain.Destroyed);
+            if (round == 1) Assert.Equal(0, made);
+        }
+    }
+
     [Fact]
     public void A_destroyed_reference_reads_as_empty()
     {

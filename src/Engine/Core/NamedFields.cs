@@ -1,14 +1,17 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Scrollbound.Engine;
 
-/// <summary>One public tuning field of a behaviour type, with a setter and getter made once.</summary>
+/// <summary>One public tuning field of a behaviour type, looked up once.</summary>
+/// <remarks>
+/// Reads and writes go through the field's own reflection handle, which the runtime turns into a
+/// direct accessor after its first uses: as quick as a compiled delegate for what a level load
+/// does, without loading the expression compiler and a delegate of machine code per field.
+/// </remarks>
 public sealed class TunableField
 {
-    readonly Action<Behaviour, object?> set;
-    readonly Func<Behaviour, object?> get;
+    readonly FieldInfo field;
 
     internal TunableField(FieldInfo field)
     {
@@ -16,11 +19,7 @@ public sealed class TunableField
         Type = field.FieldType;
         Owner = field.ReflectedType!;
         Rules = [.. field.GetCustomAttributes<FieldRuleAttribute>(inherit: true)];
-        var behaviour = Expression.Parameter(typeof(Behaviour), "b");
-        var value = Expression.Parameter(typeof(object), "v");
-        var access = Expression.Field(Expression.Convert(behaviour, field.DeclaringType!), field);
-        set = Expression.Lambda<Action<Behaviour, object?>>(Expression.Assign(access, Expression.Convert(value, field.FieldType)), behaviour, value).Compile();
-        get = Expression.Lambda<Func<Behaviour, object?>>(Expression.Convert(access, typeof(object)), behaviour).Compile();
+        this.field = field;
     }
 
     public string Name { get; }
@@ -34,9 +33,9 @@ public sealed class TunableField
     public IReadOnlyList<FieldRuleAttribute> Rules { get; }
 
     /// <summary>Sets the field; <paramref name="value"/> must already be of the field's type (or null for a reference).</summary>
-    public void Set(Behaviour target, object? value) => set(target, value);
+    public void Set(Behaviour target, object? value) => field.SetValue(target, value);
 
-    public object? Get(Behaviour target) => get(target);
+    public object? Get(Behaviour target) => field.GetValue(target);
 
     /// <summary>Null when <paramref name="value"/> keeps every rule of the field, else the first rule it breaks.</summary>
     public string? Check(object? value)
@@ -50,8 +49,8 @@ public sealed class TunableField
 /// <summary>
 /// The public tuning fields of behaviour types by name, for level data that overrides them.
 /// Together with <see cref="NamedMethods"/> this is the only code that reflects: each type is
-/// looked at once and each field gets a compiled setter, so placing a thousand objects costs
-/// a dictionary lookup and a delegate call per value.
+/// looked at once and each field's handle is kept, so placing a thousand objects costs a
+/// dictionary lookup and a field write per value.
 /// </summary>
 public static class NamedFields
 {

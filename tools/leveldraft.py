@@ -11,9 +11,11 @@ A sketch has sections, each opened by a line "[name]":
 
 [map]      key = value lines: the map's own properties (startText, firstLevel, theme). "\\n" in a
            value is a line break. firstLevel = true|false is a bool, everything else a string.
-[legend]   X = Class [w=W] [h=H] [name=...] [field=value ...]: the letter X in the grid places an
-           object of Class; w and h (tiles) give it a box whose bottom-left cell is the letter's
-           cell, else it is a point at the bottom centre of the cell. Values with a dot are
+[legend]   X = Class [w=W] [h=H] [lift=PX] [name=...] [field=value ...]: the letter X in the grid
+           places an object of Class; w and h (tiles) give it a box whose bottom-left cell is the
+           letter's cell, else it is a point at the bottom centre of the cell, or lift pixels above
+           it (lift=8: the cell's centre, where a falling block's pivot fills it; a box is lifted
+           the same). Values with a dot are
            floats, whole numbers ints, true/false bools, the rest strings ("field:string=2"
            forces a string).
 [grid]     the level, one character a tile (shorter rows are padded with air). A level may be
@@ -194,11 +196,11 @@ class Draft:
             if letter in OBJECTS or letter in SCENERY or letter in "#=^~. ":
                 raise SketchError(f"{self.path}: legend letter '{letter}' is taken by the grid's own")
             cls, extra = words[0], words[1:]
-            entry = {"class": cls, "w": 0, "h": 0, "name": "", "props": []}
+            entry = {"class": cls, "w": 0, "h": 0, "lift": 0, "name": "", "props": []}
             plain = []
             for w in extra:
                 k, _, v = w.partition("=")
-                if k in ("w", "h"):
+                if k in ("w", "h", "lift"):
                     entry[k] = float(v)
                 elif k == "name":
                     entry["name"] = v.replace("_", " ")
@@ -299,12 +301,12 @@ class Draft:
                     if e["w"] > 0 and e["h"] > 0:
                         o = {"height": e["h"] * TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
                              "type": e["class"], "visible": True, "width": e["w"] * TILE,
-                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE}
+                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE - e["lift"]}
                         if e["props"]:
                             o["properties"] = e["props"]
                         out.append(o)
                     else:
-                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE, e["props"]))
+                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE - e["lift"], e["props"]))
         # Scrolls and the rest are numbered left to right, so the editor's list reads like the level.
         n = {}
         for o in out:

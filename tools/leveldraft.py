@@ -11,13 +11,12 @@ A sketch has sections, each opened by a line "[name]":
 
 [map]      key = value lines: the map's own properties (startText, firstLevel, theme). "\\n" in a
            value is a line break. firstLevel = true|false is a bool, everything else a string.
-[legend]   X = Class [w=W] [h=H] [lift=PX] [name=...] [field=value ...]: the letter X in the grid
-           places an object of Class; w and h (tiles) give it a box whose bottom-left cell is the
-           letter's cell, else it is a point at the bottom centre of the cell, or lift pixels above
-           it (lift=8: the cell's centre, where a falling block's pivot fills it; a box is lifted
-           the same). Values with a dot are
+[legend]   X = Class [w=W] [h=H] [name=...] [field=value ...]: the letter X in the grid places an
+           object of Class; w and h (tiles) give it a box whose bottom-left cell is the letter's
+           cell, else it is a point at the bottom centre of the cell. Values with a dot are
            floats, whole numbers ints, true/false bools, the rest strings ("field:string=2"
-           forces a string).
+           forces a string). flip=x faces the object left (the editor keeps a mirror only on
+           a tile object, so it becomes one, drawn with the rock tile; the game draws the prefab).
 [grid]     the level, one character a tile (shorter rows are padded with air). A level may be
            drawn a beat at a time: "[grid NAME]" pieces of the same height are joined side by
            side in order, and the route can count from a piece's left end. Ground and scenery:
@@ -25,7 +24,9 @@ A sketch has sections, each opened by a line "[name]":
               =  one-way wooden ledge        ^  spikes (kill)      ~  water (kill strip)
               ,  tuft   o  rock   *  flowers   &  bush   t  toadstool        . or space: air
            Objects (on air): P player start, S scroll, g gem, G final gem, D door, W win zone,
-           c checkpoint trigger, k its savepoint, plus the letters of [legend].
+           c checkpoint trigger, k its savepoint, plus the letters of [legend]. A legend entry's
+           lift=PX raises its object (point or box) that many pixels: lift=8 puts a falling
+           block's pivot, its centre, in the middle of its cell, so it fills the cell.
 [signs]    col,row WxH: words — a text object (a sign) whose top-left cell is (col, row).
 [route]    the autoplayer's route, one action a line, in order:
               action [X | yR] [key=value ...]
@@ -44,6 +45,7 @@ from pathlib import Path
 
 TILE = 16
 FIRSTGID = 1
+FLIP_X = 0x80000000  # a tile object's gid bit: mirrored across its width
 
 # Tile ids of the theme tilesets (every theme has the same 24 tiles in the same order).
 TOP_LEFT, TOP, TOP_RIGHT, TOP_SINGLE = 0, 1, 2, 3
@@ -196,7 +198,7 @@ class Draft:
             if letter in OBJECTS or letter in SCENERY or letter in "#=^~. ":
                 raise SketchError(f"{self.path}: legend letter '{letter}' is taken by the grid's own")
             cls, extra = words[0], words[1:]
-            entry = {"class": cls, "w": 0, "h": 0, "lift": 0, "name": "", "props": []}
+            entry = {"class": cls, "w": 0, "h": 0, "name": "", "props": [], "flip": False}
             plain = []
             for w in extra:
                 k, _, v = w.partition("=")
@@ -204,6 +206,10 @@ class Draft:
                     entry[k] = float(v)
                 elif k == "name":
                     entry["name"] = v.replace("_", " ")
+                elif k == "flip":
+                    if v != "x":
+                        raise SketchError(f"{self.path}: legend '{letter}': flip={v} (only flip=x, facing left)")
+                    entry["flip"] = True
                 else:
                     plain.append(w)
             entry["props"] = parse_props(plain, f"legend '{letter}'")
@@ -285,6 +291,14 @@ class Draft:
             o["properties"] = props
         return o
 
+    def mirrored(self, e, c, r):
+        """A tile object flipped across its width: a prefab facing left, its pivot the cell's bottom centre."""
+        o = {"gid": (ROCK + FIRSTGID) | FLIP_X, "height": TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
+             "type": e["class"], "visible": True, "width": TILE, "x": c * TILE, "y": (r + 1) * TILE}
+        if e["props"]:
+            o["properties"] = e["props"]
+        return o
+
     def objects(self):
         out = []
         found = {}
@@ -298,15 +312,17 @@ class Draft:
                 elif ch in self.legend:
                     e = self.legend[ch]
                     found.setdefault(e["class"], []).append((c, r))
-                    if e["w"] > 0 and e["h"] > 0:
+                    if e["flip"]:
+                        out.append(self.mirrored(e, c, r))
+                    elif e["w"] > 0 and e["h"] > 0:
                         o = {"height": e["h"] * TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
                              "type": e["class"], "visible": True, "width": e["w"] * TILE,
-                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE - e["lift"]}
+                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE - e.get("lift", 0)}
                         if e["props"]:
                             o["properties"] = e["props"]
                         out.append(o)
                     else:
-                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE - e["lift"], e["props"]))
+                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE - e.get("lift", 0), e["props"]))
         # Scrolls and the rest are numbered left to right, so the editor's list reads like the level.
         n = {}
         for o in out:

@@ -16,6 +16,7 @@ public sealed class MeadowLevelsTests : GameTest
     public MeadowLevelsTests()
     {
         GameSetup.ConfigureEngine();
+        // What the game registers before its levels: the goals, the hazards, the combat objects.
         LevelObjects.RegisterPrefabs();
         HazardObjects.RegisterPrefabs();
         CombatObjects.RegisterPrefabs();

@@ -24,7 +24,9 @@ A sketch has sections, each opened by a line "[name]":
               =  one-way wooden ledge        ^  spikes (kill)      ~  water (kill strip)
               ,  tuft   o  rock   *  flowers   &  bush   t  toadstool        . or space: air
            Objects (on air): P player start, S scroll, g gem, G final gem, D door, W win zone,
-           c checkpoint trigger, k its savepoint, plus the letters of [legend].
+           c checkpoint trigger, k its savepoint, plus the letters of [legend]. A legend entry's
+           lift=PX raises its object (point or box) that many pixels: lift=8 puts a falling
+           block's pivot, its centre, in the middle of its cell, so it fills the cell.
 [signs]    col,row WxH: words — a text object (a sign) whose top-left cell is (col, row).
 [route]    the autoplayer's route, one action a line, in order:
               action [X | yR] [key=value ...]
@@ -200,7 +202,7 @@ class Draft:
             plain = []
             for w in extra:
                 k, _, v = w.partition("=")
-                if k in ("w", "h"):
+                if k in ("w", "h", "lift"):
                     entry[k] = float(v)
                 elif k == "name":
                     entry["name"] = v.replace("_", " ")
@@ -315,12 +317,12 @@ class Draft:
                     elif e["w"] > 0 and e["h"] > 0:
                         o = {"height": e["h"] * TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
                              "type": e["class"], "visible": True, "width": e["w"] * TILE,
-                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE}
+                             "x": c * TILE, "y": (r + 1 - e["h"]) * TILE - e.get("lift", 0)}
                         if e["props"]:
                             o["properties"] = e["props"]
                         out.append(o)
                     else:
-                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE, e["props"]))
+                        out.append(self.point(e["class"], e["name"], (c + 0.5) * TILE, (r + 1) * TILE - e.get("lift", 0), e["props"]))
         # Scrolls and the rest are numbered left to right, so the editor's list reads like the level.
         n = {}
         for o in out:

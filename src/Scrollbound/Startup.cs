@@ -34,7 +34,19 @@ internal static class Startup
     public static GameStartup.LongLived StartGame(WindowHost host)
     {
         InstallServices(host);
-        return GameStartup.Run();
+        return StartWithoutStartupScene();
+    }
+
+    /// <summary>
+    /// The long-lived objects and the consent driver, as the start-up scene makes them, so that a
+    /// run begun in another scene also settles the ad answer its ads read, and the main menu's ad
+    /// settings button reached from there opens the dialog.
+    /// </summary>
+    internal static GameStartup.LongLived StartWithoutStartupScene()
+    {
+        var made = GameStartup.Run();
+        if (GDPR.GetInstance() is null) StartupChecks.Build();
+        return made;
     }
 
     /// <summary>

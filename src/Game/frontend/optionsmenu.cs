@@ -47,6 +47,8 @@ public sealed class optionsmenu : Behaviour
     int closedFrame = -1;
     // A slider moves many times in one drag: its value is written when the screen closes.
     bool unsaved;
+    // What the full-screen switch reads now.
+    bool shownFullscreen;
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
@@ -101,6 +103,8 @@ public sealed class optionsmenu : Behaviour
             return;
         }
         if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)) close();
+        // F11 and Alt+Enter switch the window without this screen: the switch follows the window.
+        if (App.Window is { } window && window.Fullscreen != shownFullscreen) ShowFullscreen(window.Fullscreen);
     }
 
     // ---- pages ----
@@ -302,8 +306,14 @@ public sealed class optionsmenu : Behaviour
     void ShowDisplay()
     {
         if (scaletext is not null) scaletext.Text = Options.WindowScale.ToString(CultureInfo.CurrentCulture) + "×";
-        Toggle(fullscreen, App.Window?.Fullscreen ?? Options.Fullscreen);
+        ShowFullscreen(App.Window?.Fullscreen ?? Options.Fullscreen);
         Toggle(focuspause, Options.PauseWhenUnfocused);
+    }
+
+    void ShowFullscreen(bool on)
+    {
+        shownFullscreen = on;
+        Toggle(fullscreen, on);
     }
 
     // ---- assists ----

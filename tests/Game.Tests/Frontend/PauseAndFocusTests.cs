@@ -122,4 +122,22 @@ public sealed class PauseAndFocusTests : HudTest
         Assert.Equal(2, saved.WindowScale);
         Assert.True(saved.Fullscreen);
     }
+
+    [Fact]
+    public void Full_screen_switched_by_its_key_while_the_options_show_reads_as_it_is()
+    {
+        StartLevel();
+        var options = World.Find<optionsmenu>()!;
+        options.open();
+        options.tabdisplay();
+        Host.Frame();
+        Assert.Equal("Off", options.fullscreen!.Text);
+
+        window.Fullscreen = true; // F11: the window switches by itself
+        Host.Frame();
+        Assert.Equal("On", options.fullscreen.Text);
+        window.Fullscreen = false;
+        Host.Frame();
+        Assert.Equal("Off", options.fullscreen.Text);
+    }
 }

@@ -51,6 +51,8 @@ public sealed class AdCard : Behaviour
     string? shownStatus;
     Action? onWatched, onClosed;
     bool closed;
+    // What had the focus before the card took it (a result panel's button): it gets it back.
+    FocusableWidget? focusBefore;
 
     const string EarnedText = "Watched to the end: reward earned!", ThanksText = "Thanks for watching";
     static readonly string[] CloseIn = Counts("Close in {0}", InterstitialSeconds);
@@ -109,7 +111,7 @@ public sealed class AdCard : Behaviour
     // The button takes the focus only once it closes with nothing lost (a rewarded ad's "Skip" would lose the reward).
     protected override void OnStart()
     {
-        if (!Rewarded && Closable) UISystem.Focus(CloseButton);
+        if (!Rewarded && Closable) FocusClose();
     }
 
     protected override void OnUpdate()
@@ -133,7 +135,7 @@ public sealed class AdCard : Behaviour
             if (CloseButton is not null)
             {
                 CloseButton.Text = "Close";
-                UISystem.Focus(CloseButton);
+                FocusClose();
             }
             onWatched?.Invoke();
         }
@@ -144,7 +146,7 @@ public sealed class AdCard : Behaviour
             if (CloseButton is not null)
             {
                 CloseButton.Interactable = true;
-                UISystem.Focus(CloseButton);
+                FocusClose();
             }
         }
         else if (!Earned && !(Closable && !Rewarded))
@@ -173,5 +175,13 @@ public sealed class AdCard : Behaviour
         closed = true;
         onClosed?.Invoke();
         World.Destroy(Object);
+        if (focusBefore is { CanFocus: true } before) UISystem.Focus(before);
+    }
+
+    void FocusClose()
+    {
+        if (CloseButton is null) return;
+        if (UISystem.Focused is { } now && now != CloseButton) focusBefore = now;
+        UISystem.Focus(CloseButton);
     }
 }

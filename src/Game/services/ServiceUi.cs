@@ -21,7 +21,7 @@ public static class ServiceUi
 
     // ---- look (the HUD's colours) ----
     public static readonly Rgba Title = Rgba.Hex("#ffd66e");
-    public static readonly Rgba Body = Rgba.Hex("#e4e8ff");
+    public static readonly Rgba Body = LevelHud.Body;
     public static readonly Rgba Muted = Rgba.Hex("#a4acd0");
     public static readonly Rgba Link = Rgba.Hex("#7ef0ff");
     public static readonly Rgba LinkHover = Rgba.Hex("#d8fbff");
@@ -62,24 +62,13 @@ public static class ServiceUi
         return image;
     }
 
-    public static Image Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, int scale = 1)
-    {
-        var image = UIBuild.Image(parent, name, anchor, offset, new Vector2(sprite.Source.Width * scale, sprite.Source.Height * scale));
-        image.Sprite = sprite;
-        image.BlockPointers = false;
-        return image;
-    }
+    public static Image Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, int scale = 1) =>
+        LevelHud.Icon(parent, name, sprite, anchor, offset, scale);
 
     /// <summary>Text with its shadow, centred on the capitals of its rectangle.</summary>
     public static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
-        TextAlign align = TextAlign.Left, int scale = 1, Rgba? color = null)
-    {
-        var label = UIBuild.Label(parent, name, text, anchor, offset, size, align, scale, shadow: true);
-        label.Color = color ?? Body;
-        label.VerticalAlignment = VerticalAlign.Middle;
-        label.ShadowColor = ShadowColor;
-        return label;
-    }
+        TextAlign align = TextAlign.Left, int scale = 1, Rgba? color = null) =>
+        LevelHud.Text(parent, name, text, anchor, offset, size, align, scale, color);
 
     /// <summary>A block of text broken into lines of at most <paramref name="width"/> pixels, its rectangle as tall as its lines; anchored at its top.</summary>
     public static Label Paragraph(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, int width,

@@ -161,9 +161,16 @@ public sealed class InterruptedSaveTests(ITestOutputHelper output) : GameTest
     [InlineData(true, 15)]
     public void Writer_processes_killed_at_random_moments_always_leave_a_whole_save(bool pairs, int kills)
     {
-        var report = KillRun.Run(DataFolder, kills, seed: 7, pairs);
-        output.WriteLine(report.ToString());
-        Assert.Empty(report.Failures);
-        Assert.True(report.InsideWrite >= kills / 10, $"only {report.InsideWrite} of {kills} kills landed inside a write");
+        // On a busy machine fewer kills land inside a write; a further round (another seed) makes
+        // up the count, so the run always tests interrupted writes and never fails for the load.
+        int inside = 0, rounds = 0;
+        for (int seed = 7; rounds < 3 && inside < kills / 10; seed++, rounds++)
+        {
+            var report = KillRun.Run(DataFolder, kills, seed, pairs);
+            output.WriteLine(report.ToString());
+            Assert.Empty(report.Failures);
+            inside += report.InsideWrite;
+        }
+        Assert.True(inside >= kills / 10, $"only {inside} of {rounds * kills} kills landed inside a write");
     }
 }

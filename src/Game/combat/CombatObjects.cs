@@ -511,34 +511,11 @@ public static class CombatObjects
         box.IsTrigger = true;
     }
 
-    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order)
-    {
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Order = order;
-        return r;
-    }
+    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order) => ObjectParts.Picture(obj, sprite, order);
 
     /// <summary>A sprite looping <paramref name="frames"/> (one controller per name, shared).</summary>
-    static void Animated(SceneObject obj, string name, Sprite[] frames, float rate, int order)
-    {
-        Picture(obj, frames[0], order);
-        obj.AddComponent<Animator>().Controller = Cached(name, () =>
-            new AnimatorController(name).AddState("loop", new SpriteClip(name, frames, rate, loop: true)));
-    }
+    static void Animated(SceneObject obj, string name, Sprite[] frames, float rate, int order) =>
+        ObjectParts.Looping(obj, "combat " + name, name, frames, rate, order);
 
-    static readonly Dictionary<string, AnimatorController> controllers = [];
-
-    static AnimatorController Cached(string key, Func<AnimatorController> make)
-    {
-        lock (controllers)
-        {
-            if (!controllers.TryGetValue(key, out var c))
-            {
-                c = make();
-                controllers[key] = c;
-            }
-            return c;
-        }
-    }
+    static AnimatorController Cached(string key, Func<AnimatorController> make) => ObjectParts.Shared("combat " + key, make);
 }

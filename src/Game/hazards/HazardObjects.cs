@@ -405,40 +405,16 @@ public static class HazardObjects
         return c;
     }
 
-    static readonly Dictionary<string, AnimatorController> loops = [];
-
-    static AnimatorController Looping(string name, Sprite[] frames, float rate) => Cached(name, () =>
-        new AnimatorController(name).AddState("loop", new SpriteClip(name, frames, rate, loop: true)));
-
-    static AnimatorController Once(string name, Sprite[] frames, float rate) => Cached(name, () =>
-        new AnimatorController(name).AddState("play", new SpriteClip(name, frames, rate, loop: false)));
-
-    static AnimatorController Cached(string name, Func<AnimatorController> make)
-    {
-        lock (loops)
-        {
-            if (!loops.TryGetValue(name, out var made)) loops[name] = made = make();
-            return made;
-        }
-    }
+    static AnimatorController Once(string name, Sprite[] frames, float rate) => ObjectParts.Once("hazard " + name, name, frames, rate);
 
     // ---- parts ----
 
     static string NameOf(Placement p, string fallback) => p.Name.Length > 0 ? p.Name : fallback;
 
-    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order)
-    {
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Order = order;
-        return r;
-    }
+    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order) => ObjectParts.Picture(obj, sprite, order);
 
-    static void Looping(SceneObject obj, string name, Sprite[] frames, float rate, int order)
-    {
-        Picture(obj, frames[0], order);
-        obj.AddComponent<Animator>().Controller = Looping(name, frames, rate);
-    }
+    static void Looping(SceneObject obj, string name, Sprite[] frames, float rate, int order) =>
+        ObjectParts.Looping(obj, "hazard " + name, name, frames, rate, order);
 
     /// <summary>A body of its own; give it its colliders, then its mass (Aether recomputes mass as shapes arrive).</summary>
     static Body MakeBody(SceneObject obj, BodyType type, float gravityScale, bool fixedRotation)

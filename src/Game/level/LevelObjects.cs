@@ -215,33 +215,11 @@ public static class LevelObjects
         box.IsTrigger = true;
     }
 
-    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order)
-    {
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Order = order;
-        return r;
-    }
+    static SpriteRenderer Picture(SceneObject obj, Sprite sprite, int order) => ObjectParts.Picture(obj, sprite, order);
 
     /// <summary>A sprite and an animator looping <paramref name="frames"/> (one controller per clip name, shared).</summary>
-    static void Shimmer(SceneObject obj, string name, Sprite[] frames, float rate)
-    {
-        Picture(obj, frames[0], PickupOrder);
-        obj.AddComponent<Animator>().Controller = Looping(name, frames, rate);
-    }
-
-    static readonly Dictionary<string, AnimatorController> loops = [];
-
-    static AnimatorController Looping(string name, Sprite[] frames, float rate)
-    {
-        lock (loops)
-        {
-            if (loops.TryGetValue(name, out var made)) return made;
-            made = new AnimatorController(name).AddState("loop", new SpriteClip(name, frames, rate, loop: true));
-            loops[name] = made;
-            return made;
-        }
-    }
+    static void Shimmer(SceneObject obj, string name, Sprite[] frames, float rate) =>
+        ObjectParts.Looping(obj, "level " + name, name, frames, rate, PickupOrder);
 
     /// <summary>How many world units the fader's one pixel spans: wider than any level.</summary>
     const float FaderSpan = 4096f;

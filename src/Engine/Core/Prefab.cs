@@ -6,7 +6,7 @@ namespace Scrollbound.Engine;
 /// Where and how a level places one object: what a prefab's builder may read besides its own
 /// defaults. Level maps fill it from the map object; code places with <see cref="Default"/>.
 /// </summary>
-public sealed class Placement
+public sealed record Placement
 {
     static readonly IReadOnlyDictionary<string, object?> NoProperties = new Dictionary<string, object?>();
 

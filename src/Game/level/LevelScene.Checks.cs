@@ -179,17 +179,7 @@ internal sealed class PrefabSample
             if (samples.TryGetValue(prefab, out var known)) return known;
             var sample = new PrefabSample();
             var watched = new WatchedProperties(placement.Properties, sample);
-            var probe = new Placement
-            {
-                Name = placement.Name,
-                Position = placement.Position,
-                Size = placement.Size,
-                Rotation = placement.Rotation,
-                FlipX = placement.FlipX,
-                FlipY = placement.FlipY,
-                Points = placement.Points,
-                Properties = watched,
-            };
+            var probe = placement with { Properties = watched };
             try
             {
                 var root = World.Probe(() => prefab.Build(probe));

@@ -108,8 +108,6 @@ public sealed partial class LogTests : TestScope
         Assert.Null(Log.FilePath);
     }
 
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int MakeFifo(string path, int mode);
 
     [Theory]
     [InlineData("link", "is a link")]
@@ -120,7 +118,7 @@ public sealed partial class LogTests : TestScope
         string target = Path.Combine(DataFolder, "someone-elses.txt");
         File.WriteAllText(target, "keep me");
         if (kind == "link") File.CreateSymbolicLink(path, target);
-        else Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8)));
+        else Assert.Equal(0, SpecialFiles.MakeFifo(path));
 
         string console = Console(() =>
         {

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Scrollbound.Engine;
+using Scrollbound.Tests;
 
 namespace Scrollbound.Game.Tests.Persistence;
 
@@ -146,8 +146,6 @@ public sealed partial class DamagedSaveTests : GameTest
         Assert.Equal(1, Calls.Count(c => c == "save")); // GoodSave's own
     }
 
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int MakeFifo(string path, int mode);
 
     [Theory]
     [InlineData("folder", "is a folder, not a file")]
@@ -155,7 +153,7 @@ public sealed partial class DamagedSaveTests : GameTest
     public void A_save_path_that_is_no_file_is_reported_and_never_opened(string kind, string said)
     {
         if (kind == "folder") Directory.CreateDirectory(SavePath);
-        else Assert.Equal(0, MakeFifo(SavePath, Convert.ToInt32("600", 8)));
+        else Assert.Equal(0, SpecialFiles.MakeFifo(SavePath));
 
         // Opening a named pipe for reading waits for a writer: a start that opened it would hang here.
         var start = new Thread(OpenStore) { IsBackground = true };

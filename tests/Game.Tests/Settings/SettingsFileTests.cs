@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Scrollbound.Engine;
+using Scrollbound.Tests;
 
 namespace Scrollbound.Game.Tests.Settings;
 
@@ -7,8 +7,6 @@ using Settings = Scrollbound.Game.Settings;
 
 public sealed partial class SettingsFileTests : GameTest
 {
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int MakeFifo(string path, int mode);
 
     [Theory]
     [InlineData("folder", "is a folder")]
@@ -16,7 +14,7 @@ public sealed partial class SettingsFileTests : GameTest
     public void A_settings_path_that_is_no_file_is_never_opened_and_the_defaults_play(string kind, string said)
     {
         if (kind == "folder") Directory.CreateDirectory(FilePath);
-        else Assert.Equal(0, MakeFifo(FilePath, Convert.ToInt32("600", 8)));
+        else Assert.Equal(0, SpecialFiles.MakeFifo(FilePath));
 
         var settings = Settings.Load(DataFolder); // a pipe would wait here for a writer forever
 

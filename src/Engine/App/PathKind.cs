@@ -30,6 +30,27 @@ public static partial class PathKinds
         return File.Exists(path) ? PathKind.File : PathKind.Missing;
     }
 
+    /// <summary>
+    /// The text of the data file <paramref name="path"/>, or null when there is none. A path that
+    /// names anything but a plain file (a folder, a named pipe that would wait forever for a writer)
+    /// is never opened: it is an <see cref="IOException"/> saying what it is, as a file that cannot
+    /// be read would be.
+    /// </summary>
+    public static string? ReadText(string path)
+    {
+        var kind = Of(path, out string? error);
+        if (kind == PathKind.Missing) return null;
+        if (kind != PathKind.File) throw new IOException(kind == PathKind.Unknown ? $"{path} cannot be looked at ({error})" : $"{path} is {Describe(kind)}, not a file");
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null; // removed between the look and the read
+        }
+    }
+
     /// <summary>How a kind reads in a message: "a folder", "a named pipe".</summary>
     public static string Describe(PathKind kind) => kind switch
     {

@@ -61,8 +61,8 @@ public static class LevelRecords
         var path = PathIn(folder);
         try
         {
-            if (!File.Exists(path)) return new ReadResult(path, [], null);
-            var file = JsonSerializer.Deserialize<RecordsFile>(File.ReadAllText(path), Json);
+            if (PathKinds.ReadText(path) is not { } text) return new ReadResult(path, [], null);
+            var file = JsonSerializer.Deserialize<RecordsFile>(text, Json);
             var read = new Dictionary<int, LevelRecord>();
             if (file?.Levels is null) throw new JsonException("the file holds no levels");
             foreach (var (level, record) in file.Levels)

@@ -53,19 +53,13 @@ public sealed class Settings
         Settings? read = null;
         bool write = false;
         DurableFile.RemoveLeftovers(path);
-        var kind = PathKinds.Of(path, out string? why);
-        if (kind is not (PathKind.File or PathKind.Missing))
-        {
-            // A folder or a named pipe in its place is never opened (a pipe would hang the start).
-            Log.Warning($"{path} is {(kind == PathKind.Unknown ? $"not readable ({why})" : PathKinds.Describe(kind))}, not a settings file; using the defaults for this run.");
-            return Current = new Settings();
-        }
         try
         {
-            if (kind == PathKind.Missing) write = true;
+            // A folder or a named pipe in the file's place is never opened: an I/O error below.
+            if (PathKinds.ReadText(path) is not { } text) write = true;
             else
             {
-                read = JsonSerializer.Deserialize<Settings>(File.ReadAllText(path), Json);
+                read = JsonSerializer.Deserialize<Settings>(text, Json);
                 if (read is null) throw new JsonException("the file holds no settings");
                 read.Normalise();
             }

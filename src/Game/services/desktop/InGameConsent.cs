@@ -120,8 +120,8 @@ public sealed class InGameConsent : IConsentService
     {
         try
         {
-            if (!File.Exists(path)) return new Record();
-            var read = JsonSerializer.Deserialize<Record>(File.ReadAllText(path), Json);
+            if (PathKinds.ReadText(path) is not { } text) return new Record();
+            var read = JsonSerializer.Deserialize<Record>(text, Json);
             return read is { Answers: not null } ? read with { Answers = new(read.Answers, StringComparer.Ordinal) } : new Record();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

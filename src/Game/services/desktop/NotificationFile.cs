@@ -99,8 +99,8 @@ public sealed class NotificationFile : INotificationService
         problem = null;
         try
         {
-            if (!File.Exists(path)) return [];
-            var content = JsonSerializer.Deserialize<FileContent>(File.ReadAllText(path), Json);
+            if (PathKinds.ReadText(path) is not { } text) return [];
+            var content = JsonSerializer.Deserialize<FileContent>(text, Json);
             return content?.Pending is { } list ? [.. list.Where(p => p is not null).OrderBy(p => p.Due)] : [];
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

@@ -24,9 +24,10 @@ public static class LevelRecords
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameFilesJson.Default,
     };
 
-    sealed class RecordsFile
+    internal sealed class RecordsFile
     {
         public SortedDictionary<int, LevelRecord>? Levels { get; set; }
     }

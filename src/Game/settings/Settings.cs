@@ -23,6 +23,7 @@ public sealed class Settings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = GameFilesJson.Default,
     };
 
     /// <summary>The settings in use: the defaults until <see cref="Load"/> runs.</summary>

@@ -28,6 +28,7 @@ public sealed class InGameConsent : IConsentService
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        TypeInfoResolver = GameFilesJson.Default,
     };
 
     readonly string path;
@@ -132,7 +133,7 @@ public sealed class InGameConsent : IConsentService
     }
 
     /// <summary>What "consent.json" holds.</summary>
-    sealed record Record
+    internal sealed record Record
     {
         public Dictionary<string, bool> Answers { get; init; } = new(StringComparer.Ordinal);
         public bool TermsOfServiceAccepted { get; init; }

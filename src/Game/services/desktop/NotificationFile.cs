@@ -21,7 +21,7 @@ public sealed class NotificationFile : INotificationService
 {
     public const string FileName = "notifications.json";
 
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, TypeInfoResolver = GameFilesJson.Default };
 
     readonly string path;
     readonly List<PendingNotification> pending;
@@ -128,5 +128,5 @@ public sealed class NotificationFile : INotificationService
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
-    sealed record FileContent(List<PendingNotification> Pending);
+    internal sealed record FileContent(List<PendingNotification> Pending);
 }

@@ -1,0 +1,15 @@
+using System.Text.Json.Serialization;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// The shapes of the small JSON files beside the save (settings, level records, consent answers,
+/// pending reminders), described at build time. Each file keeps its own options (names, enums,
+/// comments); this only tells the serializer how to read and write the types, so a start does not
+/// inspect them by reflection and compile accessors for every property.
+/// </summary>
+[JsonSerializable(typeof(Settings))]
+[JsonSerializable(typeof(LevelRecords.RecordsFile))]
+[JsonSerializable(typeof(InGameConsent.Record))]
+[JsonSerializable(typeof(NotificationFile.FileContent))]
+sealed partial class GameFilesJson : JsonSerializerContext;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Scrollbound;
 
@@ -36,6 +37,9 @@ public static class Program
         return string.Join(' ', names);
     }
 
+    // Runs once at start. Compiled without optimisation: optimising it costs the compiler working
+    // memory that the process keeps, for no gain.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     internal static RootCommand BuildCommandLine()
     {
         var level = LevelOption("--level", "Level number (1–60) to start in.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
 using Scrollbound.Engine.Physics;
@@ -68,6 +69,9 @@ public static class CombatObjects
     public static SceneObject Place(string name, Vector2 position, bool faceLeft = false) =>
         World.Instantiate(Get(name), position, faceLeft ? new Vector3(0, 180, 0) : default);
 
+    // Runs once per prefab while the game starts. Compiled without optimisation: optimising this
+    // switch of builders costs the compiler working memory that the process keeps, for no gain.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     static Func<Placement, SceneObject> Builder(string name) => name switch
     {
         "Bullet" => _ => PlayerShot(Form.Fire),

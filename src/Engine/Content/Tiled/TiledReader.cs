@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Scrollbound.Engine.Content.Tiled;
@@ -408,11 +409,7 @@ public static class TiledReader
                 case "gzip":
                     try
                     {
-                        using var input = new MemoryStream(bytes);
-                        using Stream unpack = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
-                        using var output = new MemoryStream(count * 4);
-                        unpack.CopyTo(output);
-                        bytes = output.ToArray();
+                        bytes = Inflate(bytes, compression, count * 4);
                     }
                     catch (InvalidDataException)
                     {
@@ -435,6 +432,20 @@ public static class TiledReader
             var result = new uint[count];
             for (int i = 0; i < count; i++) result[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i * 4, 4));
             return result;
+        }
+
+        /// <summary>
+        /// Unpacks zlib or gzip cells. Kept out of line so that a map without compression (ours are
+        /// CSV) never loads the compression library.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static byte[] Inflate(byte[] packed, string compression, int size)
+        {
+            using var input = new MemoryStream(packed);
+            using Stream unpack = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream(size);
+            unpack.CopyTo(output);
+            return output.ToArray();
         }
 
         /// <summary>Every non-empty cell must name a tile of one of the map's tilesets.</summary>
@@ -610,6 +621,9 @@ public static class TiledReader
 
         // ---- properties ----
 
+        // Runs once per map read. Compiled without optimisation: fully optimised, its inlined JSON
+        // readers cost the compiler over a megabyte of working memory that it then keeps.
+        [MethodImpl(MethodImplOptions.NoOptimization)]
         IReadOnlyList<TiledProperty> Properties(JsonElement owner, string where)
         {
             if (!owner.TryGetProperty("properties", out var list)) return [];

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
@@ -21,9 +22,12 @@ public sealed class HttpConnectivity : IConnectivityCheck
         timeout = TimeSpan.FromSeconds(double.IsFinite(timeoutSeconds) ? Math.Clamp(timeoutSeconds, 0.1, 30) : ServiceSettings.DefaultConnectivityTimeout);
     }
 
-    public Task<bool> HasInternetConnection()
+    // With no address (the default) the check answers at once, and the web types are never loaded.
+    public Task<bool> HasInternetConnection() => address.Length == 0 ? Task.FromResult(false) : Start();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Task<bool> Start()
     {
-        if (address.Length == 0) return Task.FromResult(false);
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"Connectivity check: '{address}' is not an absolute http or https address; counting as offline.");

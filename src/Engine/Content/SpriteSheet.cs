@@ -5,13 +5,14 @@ namespace Scrollbound.Engine.Content;
 
 /// <summary>
 /// Packs named frames into one texture and hands out a <see cref="Sprite"/> per frame. Add the
-/// frames first; the first sprite or texture read packs them (shelf by shelf, in the order
-/// added, a transparent gutter between frames so filtering never bleeds one into the next).
+/// frames first; the first sprite or texture read packs them (shelf by shelf, tallest first and
+/// otherwise in the order added, a transparent gutter between frames so filtering never bleeds one into the next).
 /// The pivot of a frame is in pixels from its bottom-left corner, bottom-centre unless given.
 /// </summary>
 public sealed class SpriteSheet
 {
-    sealed record Frame(string Name, PixelImage Image, Vector2 Pivot);
+    // A frame's own picture is let go once it is packed: the sheet's texture holds its pixels.
+    sealed record Frame(string Name, PixelImage? Image, Vector2 Pivot);
 
     readonly List<Frame> frames = [];
     readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
@@ -100,24 +101,39 @@ public sealed class SpriteSheet
     public SpriteSheet Recoloured(string name, Func<Rgba, Rgba> change)
     {
         var copy = new SpriteSheet(name, MaxWidth, Padding, PixelsPerUnit);
-        foreach (var f in frames) copy.Add(f.Name, PixelArt.Map(f.Image, change), f.Pivot);
+        for (int i = 0; i < frames.Count; i++)
+        {
+            var f = frames[i];
+            copy.Add(f.Name, PixelArt.Map(f.Image ?? Cut(texture!.Image, sprites![i].Source), change), f.Pivot);
+        }
         return copy;
     }
 
     public SpriteSheet Recoloured(string name, IReadOnlyDictionary<Rgba, Rgba> map) =>
         Recoloured(name, c => map.TryGetValue(c, out var to) ? to : c);
 
+    /// <summary>The pixels of <paramref name="rect"/> in <paramref name="atlas"/> as a picture of their own.</summary>
+    static PixelImage Cut(PixelImage atlas, PixelRect rect)
+    {
+        var image = new PixelImage(rect.Width, rect.Height);
+        for (int y = 0; y < rect.Height; y++)
+            atlas.Pixels.AsSpan((rect.Y + y) * atlas.Width + rect.X, rect.Width).CopyTo(image.Pixels.AsSpan(y * rect.Width, rect.Width));
+        return image;
+    }
+
     void Pack()
     {
         if (texture is not null) return;
         if (frames.Count == 0) throw new InvalidOperationException($"Sprite sheet '{Name}' has no frames.");
 
-        // Shelves: frames left to right until the shelf is full, then a new shelf below.
+        // Shelves: frames left to right until the shelf is full, then a new shelf below; the tallest go
+        // first, so a shelf is as tall as the frames on it (the combat sheet is a fifth smaller so).
         var places = new PixelRect[frames.Count];
         int x = 0, y = 0, shelfHeight = 0, width = 0;
-        for (int i = 0; i < frames.Count; i++)
+        var order = Enumerable.Range(0, frames.Count).OrderByDescending(i => frames[i].Image!.Height).ToArray();
+        foreach (int i in order)
         {
-            var img = frames[i].Image;
+            var img = frames[i].Image!;
             if (x > 0 && x + img.Width > MaxWidth)
             {
                 x = 0;
@@ -130,7 +146,11 @@ public sealed class SpriteSheet
             width = Math.Max(width, places[i].X + img.Width);
         }
         var atlas = new PixelImage(width, y + shelfHeight);
-        for (int i = 0; i < frames.Count; i++) atlas.Blit(frames[i].Image, places[i].X, places[i].Y);
+        for (int i = 0; i < frames.Count; i++)
+        {
+            atlas.Blit(frames[i].Image!, places[i].X, places[i].Y);
+            frames[i] = frames[i] with { Image = null };
+        }
 
         texture = new Texture(atlas, Name);
         sprites = new Sprite[frames.Count];

@@ -104,23 +104,29 @@ public sealed class PixelArtTests : TestScope
         Assert.True(shaded[0, 2].R < Red.R);
     }
 
+    // The tallest frames go on the shelves first (frames of equal height in the order added), so a
+    // shelf is not made tall by one frame among short ones; indices and names stay as added.
     [Fact]
-    public void A_sheet_packs_frames_side_by_side_with_a_gutter_and_bottom_centre_pivots()
+    public void A_sheet_packs_frames_tallest_first_side_by_side_with_a_gutter_and_bottom_centre_pivots()
     {
         var sheet = new SpriteSheet("hero", maxWidth: 8)
             .Add("idle", "rrr\nrrr", Colours())
             .Add("run0", "kk\nkk\nkk", Colours())
-            .Add("run1", "rrrr", Colours(), pivot: new Vector2(0, 1));
+            .Add("run1", "rrrr", Colours(), pivot: new Vector2(0, 1))
+            .Add("dot", "k", Colours());
 
-        Assert.Equal(new PixelRect(0, 0, 3, 2), sheet["idle"].Source);
-        Assert.Equal(new PixelRect(4, 0, 2, 3), sheet["run0"].Source);
+        Assert.Equal(new PixelRect(0, 0, 2, 3), sheet["run0"].Source);
+        Assert.Equal(new PixelRect(3, 0, 3, 2), sheet["idle"].Source);
         Assert.Equal(new PixelRect(0, 4, 4, 1), sheet["run1"].Source); // did not fit the 8-pixel shelf
+        Assert.Equal(new PixelRect(5, 4, 1, 1), sheet["dot"].Source);
         Assert.Equal(new Vector2(1.5f, 0), sheet["idle"].Pivot);
         Assert.Equal(new Vector2(0, 1), sheet[2].Pivot);
+        Assert.Equal("idle", sheet[0].Name);
         Assert.Same(sheet.Texture, sheet["run0"].Texture);
         Assert.Equal((6, 5), (sheet.Texture.Width, sheet.Texture.Height));
-        Assert.Equal(Dark, sheet.Texture.Image[4, 0]);
-        Assert.Equal(Rgba.Clear, sheet.Texture.Image[3, 0]);
+        Assert.Equal(Dark, sheet.Texture.Image[1, 0]);
+        Assert.Equal(Rgba.Clear, sheet.Texture.Image[2, 0]);
+        Assert.Equal(Red, sheet.Texture.Image[3, 0]);
         Assert.Equal(["run0", "run1"], sheet.Sequence("run").Select(s => s.Name));
     }
 
@@ -134,14 +140,20 @@ public sealed class PixelArtTests : TestScope
         Assert.Throws<KeyNotFoundException>(() => sheet["nope"]);
     }
 
-    [Fact]
-    public void A_recoloured_sheet_keeps_rects_and_pivots()
+    // A packed sheet lets its frames' own pictures go: a recolour made afterwards reads them from the texture.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recoloured_sheet_keeps_rects_and_pivots(bool packedFirst)
     {
         var sheet = new SpriteSheet("fire").Add("a", "rk", Colours()).Add("b", "r", Colours());
+        if (packedFirst) _ = sheet.Texture;
         var water = sheet.Recoloured("water", new Dictionary<Rgba, Rgba> { [Red] = Blue });
         Assert.Equal(sheet["b"].Source, water["b"].Source);
         Assert.Equal(sheet["b"].Pivot, water["b"].Pivot);
         Assert.Equal(Blue, water.Texture.Image[0, 0]);
         Assert.Equal(Dark, water.Texture.Image[1, 0]);
+        Assert.Equal(Rgba.Clear, water.Texture.Image[2, 0]);
+        Assert.Equal(Blue, water.Texture.Image[3, 0]);
     }
 }

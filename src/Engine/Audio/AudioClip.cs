@@ -3,8 +3,9 @@ namespace Scrollbound.Engine.Audio;
 /// <summary>
 /// A mono sound in memory: samples in −1..1 at 44100 or 22050 per second. Clips are made by the
 /// synthesiser and the sequencer (or read from a WAV) and never change once made. A clip keeps
-/// either floats (short effects, as made) or 16-bit samples (<see cref="FromPcm16(string, ReadOnlySpan{short}, int)"/>,
-/// <see cref="Pcm16"/>: half the memory, what a WAV holds; the long loops are kept so).
+/// floats (short effects, as made), 16-bit samples (<see cref="FromPcm16(string, ReadOnlySpan{short}, int)"/>,
+/// <see cref="Pcm16"/>: half the memory, what a WAV holds) or block-scaled 8-bit samples
+/// (<see cref="Compact"/>: a quarter of the floats, for the long music and ambience loops).
 /// </summary>
 public sealed class AudioClip
 {
@@ -12,6 +13,7 @@ public sealed class AudioClip
 
     readonly float[]? samples;
     readonly short[]? pcm;
+    readonly CompactSamples? compact;
 
     /// <summary>Takes <paramref name="samples"/> as they are (the clip keeps the array; do not change it afterwards).</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
@@ -29,6 +31,8 @@ public sealed class AudioClip
 
     AudioClip(string name, short[] pcm, int sampleRate) : this(name, sampleRate, pcm.Length) => this.pcm = pcm;
 
+    AudioClip(string name, CompactSamples compact, int sampleRate) : this(name, sampleRate, compact.Count) => this.compact = compact;
+
     /// <summary>A clip of 16-bit signed samples (±32767 is ±1, so a clip survives a round trip through a WAV unchanged).</summary>
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> pcm, int sampleRate = 44100) => new(name, pcm.ToArray(), sampleRate);
 
@@ -43,6 +47,16 @@ public sealed class AudioClip
         return new AudioClip(name, data, sampleRate);
     }
 
+    /// <summary>
+    /// A clip kept as 8-bit samples that share a scale per block of <see cref="CompactSamples.BlockLength"/>
+    /// (under a millisecond): each block is rounded from its 16-bit samples with the finest step
+    /// its loudest sample allows, so the rounding stays about 48 dB under the block's own level,
+    /// quiet passages keep their detail, and the clip takes half the memory of 16-bit samples.
+    /// For the long loops, which play under everything else.
+    /// </summary>
+    public static AudioClip Compact(string name, ReadOnlySpan<float> samples, int sampleRate = 44100) =>
+        new(name, CompactSamples.From(samples), sampleRate);
+
     public string Name { get; }
 
     public int SampleRate { get; }
@@ -50,14 +64,17 @@ public sealed class AudioClip
     /// <summary>True when the clip keeps 16-bit samples.</summary>
     public bool IsPcm16 => pcm is not null;
 
-    /// <summary>The samples as floats. A 16-bit clip makes a new array on every call (tools and tests; playback reads the 16-bit samples).</summary>
+    /// <summary>True when the clip keeps block-scaled 8-bit samples (<see cref="Compact"/>).</summary>
+    public bool IsCompact => compact is not null;
+
+    /// <summary>The samples as floats. A 16-bit or compact clip makes a new array on every call (tools and tests; playback reads what the clip keeps).</summary>
     public ReadOnlySpan<float> Samples
     {
         get
         {
             if (samples is not null) return samples;
-            var data = new float[pcm!.Length];
-            for (int i = 0; i < data.Length; i++) data[i] = ToFloat(pcm[i]);
+            var data = new float[SampleCount];
+            for (int i = 0; i < data.Length; i++) data[i] = ToFloat(Pcm16At(i));
             return data;
         }
     }
@@ -75,12 +92,20 @@ public sealed class AudioClip
 
     internal short[]? PcmData => pcm;
 
+    internal CompactSamples? CompactData => compact;
+
+    // One 16-bit sample of a clip that keeps 16-bit or compact samples.
+    short Pcm16At(int i) => pcm is not null ? pcm[i] : compact!.Pcm16At(i);
+
     /// <summary>The samples as 16-bit PCM (clamped, rounded).</summary>
     public short[] ToPcm16()
     {
         if (pcm is not null) return (short[])pcm.Clone();
-        var result = new short[samples!.Length];
-        for (int i = 0; i < samples.Length; i++) result[i] = ToPcm16(samples[i]);
+        var result = new short[SampleCount];
+        if (samples is not null)
+            for (int i = 0; i < samples.Length; i++) result[i] = ToPcm16(samples[i]);
+        else
+            for (int i = 0; i < result.Length; i++) result[i] = compact!.Pcm16At(i);
         return result;
     }
 
@@ -98,15 +123,65 @@ public sealed class AudioClip
         get
         {
             float peak = 0;
-            if (pcm is not null)
+            if (samples is not null)
             {
-                foreach (var s in pcm) peak = MathF.Max(peak, MathF.Abs(ToFloat(s)));
+                foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
                 return peak;
             }
-            foreach (var s in samples!) peak = MathF.Max(peak, MathF.Abs(s));
+            for (int i = 0; i < SampleCount; i++) peak = MathF.Max(peak, MathF.Abs(ToFloat(Pcm16At(i))));
             return peak;
         }
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz)";
+}
+
+/// <summary>
+/// Block-scaled 8-bit samples: each block of <see cref="BlockLength"/> keeps one shift, and a
+/// sample reads back as its 8-bit value shifted left by it (a 16-bit sample again).
+/// </summary>
+internal sealed class CompactSamples
+{
+    public const int BlockLength = 32;
+    const int BlockShift = 5;
+
+    readonly sbyte[] values;
+    readonly byte[] shifts;
+
+    CompactSamples(sbyte[] values, byte[] shifts)
+    {
+        this.values = values;
+        this.shifts = shifts;
+    }
+
+    public int Count => values.Length;
+
+    public short Pcm16At(int i) => (short)(values[i] << shifts[i >> BlockShift]);
+
+    public float this[int i] => AudioClip.ToFloat(Pcm16At(i));
+
+    public static CompactSamples From(ReadOnlySpan<float> samples)
+    {
+        var values = new sbyte[samples.Length];
+        var shifts = new byte[(samples.Length + BlockLength - 1) / BlockLength];
+        Span<short> block = stackalloc short[BlockLength];
+        for (int b = 0; b < shifts.Length; b++)
+        {
+            int start = b * BlockLength, length = Math.Min(BlockLength, samples.Length - start);
+            int peak = 0;
+            for (int i = 0; i < length; i++)
+            {
+                block[i] = AudioClip.ToPcm16(samples[start + i]);
+                peak = Math.Max(peak, Math.Abs((int)block[i]));
+            }
+            // The finest step at which the loudest sample still fits in 8 bits.
+            int shift = 0;
+            while ((peak >> shift) > 127) shift++;
+            shifts[b] = (byte)shift;
+            int half = shift == 0 ? 0 : 1 << (shift - 1);
+            for (int i = 0; i < length; i++)
+                values[start + i] = (sbyte)Math.Clamp((block[i] + half) >> shift, -128, 127);
+        }
+        return new CompactSamples(values, shifts);
+    }
 }

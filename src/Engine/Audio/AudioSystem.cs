@@ -143,6 +143,7 @@ public static partial class AudioSystem
         double pos = v.Position * (double)clip.SampleRate / Clock.TicksPerSecond;
         double step = pitch * (double)clip.SampleRate / OutputRate;
         if (clip.PcmData is { } pcm) Resample(new Pcm16Samples(pcm), v, v.Loops, pos, step, gain, output);
+        else if (clip.CompactData is { } compact) Resample(new Compact8Samples(compact), v, v.Loops, pos, step, gain, output);
         else Resample(new FloatSamples(clip.FloatData!), v, v.Loops, pos, step, gain, output);
     }
 
@@ -168,7 +169,7 @@ public static partial class AudioSystem
         }
     }
 
-    // The two ways a clip keeps its samples; as struct type arguments each gets its own compiled loop.
+    // The three ways a clip keeps its samples; as struct type arguments each gets its own compiled loop.
     interface ISamples
     {
         int Count { get; }
@@ -185,6 +186,12 @@ public static partial class AudioSystem
     {
         public int Count => data.Length;
         public float this[int i] => AudioClip.ToFloat(data[i]);
+    }
+
+    readonly struct Compact8Samples(CompactSamples data) : ISamples
+    {
+        public int Count => data.Count;
+        public float this[int i] => data[i];
     }
 
     /// <summary>Drops the finished voices, keeping the order of the rest, and keeps them for reuse.</summary>

@@ -103,7 +103,7 @@ public static class GameSounds
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         var samples = make();
-        var clip = AudioClip.Pcm16(name, samples, Shaping.Rate);
+        var clip = loop ? AudioClip.Compact(name, samples, Shaping.Rate) : AudioClip.Pcm16(name, samples, Shaping.Rate);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
         if (loop || Interlocked.Add(ref garbage, made) >= CollectAfterBytes)
         {

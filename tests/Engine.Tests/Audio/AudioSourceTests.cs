@@ -257,16 +257,20 @@ public sealed class AudioSourceTests : TestScope
         Assert.Equal(44100, device.Samples.Count, 5f);
     }
 
-    [Fact]
-    public void A_16_bit_clip_mixes_exactly_as_its_samples_read_back_also_pitched_and_looping()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_16_bit_or_compact_clip_mixes_exactly_as_its_samples_read_back_also_pitched_and_looping(bool eightBit)
     {
         var rng = new Random(3);
         // Kept under the master limiter's threshold, so the limiter passes both mixes untouched.
         var floats = Enumerable.Range(0, 22050).Select(_ => (float)(rng.NextDouble() * 1.2 - 0.6)).ToArray();
-        var compact = AudioClip.Pcm16("compact", floats);
+        var compact = eightBit ? AudioClip.Compact("compact", floats) : AudioClip.Pcm16("compact", floats);
         var decoded = new AudioClip("decoded", compact.Samples.ToArray());
-        Assert.True(compact.IsPcm16);
-        Assert.Equal(new AudioClip("f", floats).ToPcm16(), compact.ToPcm16());
+        Assert.Equal(!eightBit, compact.IsPcm16);
+        Assert.Equal(eightBit, compact.IsCompact);
+        if (!eightBit) Assert.Equal(new AudioClip("f", floats).ToPcm16(), compact.ToPcm16());
+        Assert.Equal(decoded.ToPcm16(), compact.ToPcm16());
         Assert.Equal(decoded.Peak, compact.Peak);
 
         // The same source settings over both clips in turn: the mixes must match sample for sample.

@@ -191,6 +191,30 @@ public sealed class GameSoundsTests : TestScope
         // mixer fades every voice in, so its first play starts without a click either.
     }
 
+    // The loops are kept as block-scaled 8-bit samples: what that rounds off must stay far under
+    // the music itself, whatever the loop (measured against the same loop at 16 bits).
+    [Fact]
+    public void Loops_are_kept_compact_and_their_rounding_is_far_under_the_sound()
+    {
+        var loops = MusicLoops.All.Select(p => (p.Name, Render: (Func<float[]>)(() => MusicLoops.Render(p))))
+            .Concat(GameSounds.Themes.Select(t => (Name: AmbienceLoops.Name(t), Render: (Func<float[]>)(() => AmbienceLoops.Render(t)))));
+        foreach (var (name, render) in loops)
+        {
+            var kept = GameSounds.Get(name);
+            Assert.True(kept.IsCompact, $"{name} is not kept compact");
+            var exact = new AudioClip(name, render()).ToPcm16();
+            var back = kept.ToPcm16();
+            double signal = 0, error = 0;
+            for (int i = 0; i < exact.Length; i++)
+            {
+                signal += (double)exact[i] * exact[i];
+                error += (double)(back[i] - exact[i]) * (back[i] - exact[i]);
+            }
+            double db = 10 * Math.Log10(signal / Math.Max(error, 1));
+            Assert.True(db >= 40, $"{name}: the rounding is only {db:0.0} dB under the sound");
+        }
+    }
+
     public static TheoryData<string> MusicLoopNames => Of(SoundKind.Music);
 
     /// <summary>

@@ -149,9 +149,9 @@ internal static partial class Commands
     static PixelImage Background(int width, int scale)
     {
         var scene = new PixelImage(width, SceneryArt.SkyHeight);
+        for (int x0 = 0; x0 < width; x0 += SceneryArt.SkyWidth) scene.Blit(SceneryArt.Sky, x0, 0);
         for (int x0 = 0; x0 < width; x0 += SceneryArt.LayerWidth)
         {
-            scene.Blit(SceneryArt.Sky, x0, 0);
             scene.Blit(SceneryArt.FarHills, x0, 120);
             scene.Blit(SceneryArt.NearHills, x0, 170);
         }

@@ -539,6 +539,12 @@ public static class SceneryArt
 
     public const int LayerWidth = 480, SkyHeight = 270, FarHillsHeight = 120, NearHillsHeight = 90;
 
+    /// <summary>
+    /// The sky changes only down the screen (its dither repeats every two pixels across), so its
+    /// picture is a strip this wide that the renderer repeats: the same sky at a thirtieth of the pixels.
+    /// </summary>
+    public const int SkyWidth = 16;
+
     static readonly Rgba[] SkyBands =
         [Rgba.Hex("#5aa4ec"), Rgba.Hex("#6cb4f0"), Rgba.Hex("#80c4f4"), Rgba.Hex("#96d2f6"), Rgba.Hex("#aedff8"), Rgba.Hex("#c6ebf8"), Rgba.Hex("#dcf4f6")];
 
@@ -549,20 +555,20 @@ public static class SceneryArt
     public static Rgba SkyTop => SkyBands[0];
     public static Rgba NearHillsGround => NearHillShade;
 
-    public static PixelImage Sky => sky ??= Layer(SkyHeight, SkyColumn);
-    public static PixelImage FarHills => farHills ??= Layer(FarHillsHeight, FarHillsColumn);
-    public static PixelImage NearHills => nearHills ??= Layer(NearHillsHeight, NearHillsColumn);
+    public static PixelImage Sky => sky ??= Layer(SkyWidth, SkyHeight, SkyColumn);
+    public static PixelImage FarHills => farHills ??= Layer(LayerWidth, FarHillsHeight, FarHillsColumn);
+    public static PixelImage NearHills => nearHills ??= Layer(LayerWidth, NearHillsHeight, NearHillsColumn);
     static PixelImage? sky, farHills, nearHills;
 
     /// <summary>A few clouds of different sizes, to drift across the sky.</summary>
     public static IReadOnlyList<PixelImage> Clouds => clouds ??= [Cloud(48, 18, 1), Cloud(32, 13, 2), Cloud(64, 22, 3)];
     static PixelImage[]? clouds;
 
-    static PixelImage Layer(int height, Action<int, Rgba[]> column)
+    static PixelImage Layer(int width, int height, Action<int, Rgba[]> column)
     {
-        var image = new PixelImage(LayerWidth, height);
+        var image = new PixelImage(width, height);
         var col = new Rgba[height];
-        for (int x = 0; x < LayerWidth; x++)
+        for (int x = 0; x < width; x++)
         {
             column(x, col);
             for (int y = 0; y < height; y++) image[x, y] = col[y];

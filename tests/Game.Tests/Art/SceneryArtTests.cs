@@ -5,20 +5,23 @@ namespace Scrollbound.Game.Tests.Art;
 public sealed class SceneryArtTests : TestScope
 {
     [Theory]
-    [InlineData("sky", 270)]
-    [InlineData("farhills", 120)]
-    [InlineData("nearhills", 90)]
-    public void Background_layers_repeat_without_a_seam(string layer, int height)
+    [InlineData("sky", SceneryArt.SkyWidth, 270)]
+    [InlineData("farhills", SceneryArt.LayerWidth, 120)]
+    [InlineData("nearhills", SceneryArt.LayerWidth, 90)]
+    public void Background_layers_repeat_without_a_seam(string layer, int width, int height)
     {
         var image = layer switch { "sky" => SceneryArt.Sky, "farhills" => SceneryArt.FarHills, _ => SceneryArt.NearHills };
-        Assert.Equal((SceneryArt.LayerWidth, height), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
         // The column after the last is the first one again, and the picture is those columns.
+        Assert.Equal(SceneryArt.Column(layer, 0), SceneryArt.Column(layer, width));
         Assert.Equal(SceneryArt.Column(layer, 0), SceneryArt.Column(layer, SceneryArt.LayerWidth));
         for (int y = 0; y < height; y++)
         {
-            Assert.Equal(image[0, y], SceneryArt.Column(layer, SceneryArt.LayerWidth)[y]);
-            Assert.Equal(image[SceneryArt.LayerWidth - 1, y], SceneryArt.Column(layer, -1)[y]);
+            Assert.Equal(image[0, y], SceneryArt.Column(layer, width)[y]);
+            Assert.Equal(image[width - 1, y], SceneryArt.Column(layer, -1)[y]);
+            // Every column of the full repeat is the picture's column at the same place in its strip.
+            for (int x = 0; x < SceneryArt.LayerWidth; x += 37) Assert.Equal(image[x % width, y], SceneryArt.Column(layer, x)[y]);
         }
     }
 

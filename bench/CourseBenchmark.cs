@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Hosting;
 using Scrollbound.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Scrollbound.Bench;
 /// headless at one physics step a frame (0.02 s), beside a bare Aether world holding deep
 /// copies of the course's bodies, stepped once after every frame in the same loop. Each replay
 /// starts the game afresh (statics reset, a new data folder) and runs until the level is won;
-/// the first replays warm the JIT and are not counted. Goals: a frame outside a save commit
+/// the first replays (the first compiles every method the course reaches) are not counted. Goals: a frame outside a save commit
 /// allocates what the bare step does (Aether's own; our code nothing), and its 99th percentile
 /// stays under 0.1 ms.
 /// </summary>
@@ -102,6 +103,9 @@ internal static class CourseBenchmark
         }
 
         Console.WriteLine($"practice course along its route: {replays - warmups} replays counted ({warmups} to warm up), {bodies} bodies, one step a frame");
+        Console.WriteLine(TieredCompilation()
+            ? "  tiered compilation ON: not the executable's settings; frames run in code still being recompiled"
+            : $"  tiered compilation off, collector {GCSettings.LatencyMode}: the executable's settings");
         Print("engine frame, steady", steady);
         Print("engine frame, objects made or destroyed", events);
         var outside = new Samples();
@@ -136,6 +140,14 @@ internal static class CourseBenchmark
         var bare = new AWorld(source.Gravity);
         foreach (var body in source.BodyList) body.DeepClone(bare);
         return (new HeadlessHost(FrameTime), bare);
+    }
+
+    /// <summary>Whether methods start unoptimised and are recompiled while playing (the runtime's default; the executable turns it off).</summary>
+    static bool TieredCompilation()
+    {
+        var env = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? Environment.GetEnvironmentVariable("COMPlus_TieredCompilation");
+        if (env is not null) return env != "0";
+        return !string.Equals(AppContext.GetData("System.Runtime.TieredCompilation")?.ToString(), "false", StringComparison.OrdinalIgnoreCase);
     }
 
     static void Print(string what, Samples s)

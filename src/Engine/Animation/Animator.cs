@@ -28,6 +28,7 @@ public sealed class Animator : Behaviour
 
     AnimatorController? controller;
     float[] values = [];
+    AnimatorState? state;
     int stateIndex = -1;
     double time;
     long reached = -1;
@@ -42,6 +43,7 @@ public sealed class Animator : Behaviour
         set
         {
             controller = value;
+            state = null;
             stateIndex = -1;
             values = value is null ? [] : new float[value.Parameters.Count];
             if (value is null) return;
@@ -61,7 +63,7 @@ public sealed class Animator : Behaviour
     /// <summary>The controller's parameters in the order they were declared.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => controller?.Parameters ?? [];
 
-    public AnimatorState? CurrentState => controller is not null && stateIndex >= 0 ? controller.States[stateIndex] : null;
+    public AnimatorState? CurrentState => state;
 
     public string? CurrentStateName => CurrentState?.Name;
 
@@ -197,6 +199,7 @@ public sealed class Animator : Behaviour
 
     void Enter(int index)
     {
+        state = controller!.States[index];
         stateIndex = index;
         time = 0;
         reached = -1;
@@ -208,47 +211,46 @@ public sealed class Animator : Behaviour
 
     protected override void OnUpdate()
     {
-        if (controller is null || stateIndex < 0) return;
+        if (state is null) return;
         float dt = Clock.FrameTime;
         if (dt <= 0) return;
         TakeTransition();
-        Advance(dt * speed * CurrentState!.Speed);
+        Advance(dt * speed * state.Speed);
         ShowFrame();
     }
 
     void TakeTransition()
     {
-        var table = controller!.Transitions;
-        string current = controller.States[stateIndex].Name;
-        for (int i = 0; i < table.Count; i++)
+        var rows = controller!.RowsFrom(stateIndex);
+        for (int i = 0; i < rows.Length; i++)
         {
-            var t = table[i];
-            if (t.From is null ? t.To == current && !t.CanTransitionToSelf : t.From != current) continue;
+            ref readonly var row = ref rows[i];
+            var t = row.Transition;
+            if (t.From is null && row.To == stateIndex && !t.CanTransitionToSelf) continue;
             if (t.ExitTime is { } exit && NormalizedTime + FrameSlack < exit) continue;
-            if (!Holds(t)) continue;
-            var conditions = t.Conditions;
-            for (int c = 0; c < conditions.Count; c++)
+            if (!Holds(row)) continue;
+            var conditions = row.Conditions;
+            for (int c = 0; c < conditions.Length; c++)
                 if (conditions[c].Kind == ConditionKind.Trigger)
                     ResetTrigger(conditions[c].ParameterId, conditions[c].Parameter);
-            Enter(controller.IndexOfState(t.To));
+            Enter(row.To);
             return;
         }
     }
 
-    bool Holds(AnimatorTransition t)
+    bool Holds(in AnimatorController.Row row)
     {
-        var conditions = t.Conditions;
-        for (int c = 0; c < conditions.Count; c++)
+        var conditions = row.Conditions;
+        for (int c = 0; c < conditions.Length; c++)
         {
             var cond = conditions[c];
-            var kind = cond.Kind switch
+            int i = row.Parameters[c];
+            if (i < 0)
             {
-                ConditionKind.Greater or ConditionKind.Less => ParameterKind.Float,
-                ConditionKind.Trigger => ParameterKind.Trigger,
-                _ => ParameterKind.Bool,
-            };
-            int i = Find(cond.ParameterId, kind, cond.Parameter);
-            if (i < 0) return false;
+                // Missing or of another kind: the lookup logs it once.
+                Find(cond.ParameterId, AnimatorController.KindRead(cond.Kind), cond.Parameter);
+                return false;
+            }
             float v = values[i];
             bool ok = cond.Kind switch
             {
@@ -265,7 +267,7 @@ public sealed class Animator : Behaviour
     /// <summary>Moves the current state on by <paramref name="seconds"/> and fires the events of every frame position reached.</summary>
     void Advance(double seconds)
     {
-        var clip = controller!.States[stateIndex].Clip;
+        var clip = state!.Clip;
         time += Math.Max(0, seconds);
         long now = (long)Math.Floor(time * clip.FrameRate + FrameSlack);
         if (!clip.Loop) now = Math.Min(now, clip.Frames.Length - 1);
@@ -294,7 +296,7 @@ public sealed class Animator : Behaviour
 
     void ShowFrame()
     {
-        if (CurrentState is not { } s) return;
+        if (state is not { } s) return;
         if (spriteRenderer is null || !spriteRenderer.IsAlive) spriteRenderer = Object?.GetComponent<SpriteRenderer>();
         if (spriteRenderer is null) return;
         var sprite = s.Clip.Frames[CurrentFrame];

@@ -34,9 +34,11 @@ public sealed class AnimatorState(string name, SpriteClip clip, float speed = 1f
 public sealed class AnimatorTransition
 {
     readonly List<Condition> conditions = [];
+    readonly AnimatorController owner;
 
-    internal AnimatorTransition(string? from, string to)
+    internal AnimatorTransition(AnimatorController owner, string? from, string to)
     {
+        this.owner = owner;
         From = from;
         To = to;
     }
@@ -77,6 +79,7 @@ public sealed class AnimatorTransition
     AnimatorTransition Add(Condition c)
     {
         conditions.Add(c);
+        owner.Changed();
         return this;
     }
 }
@@ -94,6 +97,8 @@ public sealed class AnimatorController(string name = "Animator")
     readonly List<AnimatorTransition> transitions = [];
     readonly Dictionary<int, int> parameterById = [];
     readonly Dictionary<string, int> stateByName = new(StringComparer.Ordinal);
+    int version, plannedVersion = -1;
+    Row[][] rowsByState = [];
 
     public string Name { get; } = name;
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
@@ -111,6 +116,7 @@ public sealed class AnimatorController(string name = "Animator")
     {
         if (!stateByName.TryAdd(name, states.Count)) throw new ArgumentException($"Animator '{Name}' already has a state '{name}'.", nameof(name));
         states.Add(new AnimatorState(name, clip, speed));
+        Changed();
         DefaultState ??= name;
         return this;
     }
@@ -134,8 +140,9 @@ public sealed class AnimatorController(string name = "Animator")
     AnimatorTransition AddTransition(string? from, string to)
     {
         RequireState(to);
-        var t = new AnimatorTransition(from, to);
+        var t = new AnimatorTransition(this, from, to);
         transitions.Add(t);
+        Changed();
         return t;
     }
 
@@ -153,6 +160,58 @@ public sealed class AnimatorController(string name = "Animator")
                 : $"Parameters '{name}' and '{parameters[existing].Name}' of animator '{Name}' share an id; rename one.", nameof(name));
         parameterById[p.Id] = parameters.Count;
         parameters.Add(p);
+        Changed();
         return this;
+    }
+
+    // ---- the table as animators walk it ----
+
+    /// <summary>
+    /// A row of the table ready to test: the state it enters, its conditions, and for each the
+    /// index of its parameter (−1 when missing or of another kind than the condition reads).
+    /// </summary>
+    internal readonly record struct Row(AnimatorTransition Transition, int To, Condition[] Conditions, int[] Parameters);
+
+    /// <summary>The kind of parameter a condition reads.</summary>
+    internal static ParameterKind KindRead(ConditionKind kind) => kind switch
+    {
+        ConditionKind.Greater or ConditionKind.Less => ParameterKind.Float,
+        ConditionKind.Trigger => ParameterKind.Trigger,
+        _ => ParameterKind.Bool,
+    };
+
+    internal void Changed() => version++;
+
+    /// <summary>
+    /// The rows that can leave the state at <paramref name="state"/> (its own and those from any
+    /// state) in table order. Made once per change of the controller, so an animator's update
+    /// walks a few rows with their parameters already found, not the whole table by name.
+    /// </summary>
+    internal Row[] RowsFrom(int state)
+    {
+        if (plannedVersion != version) Plan();
+        return rowsByState[state];
+    }
+
+    void Plan()
+    {
+        var table = new Row[transitions.Count];
+        for (int r = 0; r < table.Length; r++)
+        {
+            var t = transitions[r];
+            Condition[] conditions = [.. t.Conditions];
+            var found = new int[conditions.Length];
+            for (int c = 0; c < conditions.Length; c++)
+            {
+                int i = IndexOfParameter(conditions[c].ParameterId);
+                found[c] = i >= 0 && parameters[i].Kind == KindRead(conditions[c].Kind) ? i : -1;
+            }
+            table[r] = new Row(t, stateByName[t.To], conditions, found);
+        }
+        var byState = new Row[states.Count][];
+        for (int s = 0; s < byState.Length; s++)
+            byState[s] = Array.FindAll(table, row => row.Transition.From is null || row.Transition.From == states[s].Name);
+        rowsByState = byState;
+        plannedVersion = version;
     }
 }

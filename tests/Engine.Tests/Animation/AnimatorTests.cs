@@ -215,6 +215,39 @@ public sealed class AnimatorTests : TestScope
     }
 
     [Fact]
+    public void Rows_conditions_and_parameters_added_to_a_controller_in_use_count_from_the_next_update()
+    {
+        var c = new AnimatorController().AddBool("go").AddBool("up")
+            .AddState("idle", Clip("idle")).AddState("run", Clip("run")).AddState("jump", Clip("jump")).AddState("land", Clip("land"));
+        var toRun = c.Transition("idle", "run").WhenTrue("go");
+        c.Transition("idle", "land").WhenTrue("late");
+        var (first, _, _) = Make(c);
+        var host = new HeadlessHost(0.1f);
+        host.Frame();
+
+        // A condition added to a row the animator already walks.
+        toRun.WhenTrue("up");
+        first.SetBool("go", true);
+        host.Frame();
+        Assert.True(first.IsInState("idle"));
+        first.SetBool("up", true);
+        host.Frame();
+        Assert.True(first.IsInState("run"));
+
+        // A row added afterwards.
+        c.Transition("run", "jump").WhenTrue("up");
+        host.Frame();
+        Assert.True(first.IsInState("jump"));
+
+        // A parameter the table read before it existed: a later animator of the controller has it.
+        Assert.Equal(1, Log.Count(l => l.Contains("'late'")));
+        c.AddBool("late", defaultValue: true);
+        var (second, _, _) = Make(c);
+        host.Frame();
+        Assert.True(second.IsInState("land"));
+    }
+
+    [Fact]
     public void Nothing_moves_while_the_time_scale_is_zero()
     {
         var clip = Clip("walk").AddEvent(0, "StepAudio").AddEvent(2, "StepAudio");

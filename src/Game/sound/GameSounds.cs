@@ -76,8 +76,7 @@ public static class GameSounds
 
     static void Add(string name, SoundKind kind, Func<float[]> make)
     {
-        bool loop = kind is SoundKind.Music or SoundKind.Ambience;
-        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => Make(name, make, loop), LazyThreadSafetyMode.ExecutionAndPublication)));
+        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => Make(name, make, kind), LazyThreadSafetyMode.ExecutionAndPublication)));
         names.Add(name);
     }
 
@@ -92,18 +91,26 @@ public static class GameSounds
     const long CollectAfterBytes = 2 * 1024 * 1024;
 
     /// <summary>
-    /// Every clip is kept as 16-bit samples, half the memory of the floats it is made in (a
-    /// level's loops alone run to 40 seconds). Making a sound leaves float buffers of one to four
+    /// The effects and stings are kept as 16-bit samples, half the memory of the floats they are
+    /// made in; the loops (a level's two run to 45 seconds) as block-scaled 8-bit samples, a
+    /// quarter, the ambiences at half the rate on top. Making a sound leaves float buffers of one to four
     /// times the clip as garbage, mostly in the large-object heap, which the collector would leave
     /// until tens of megabytes had piled up: a scene makes its sounds back to back while it
     /// builds. So after a loop, or once a few megabytes of garbage are made, it is collected and
     /// compacted at once, and the next sound reuses that memory instead of the heap growing.
     /// </summary>
-    static AudioClip Make(string name, Func<float[]> make, bool loop)
+    static AudioClip Make(string name, Func<float[]> make, SoundKind kind)
     {
+        bool loop = kind is SoundKind.Music or SoundKind.Ambience;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var samples = make();
-        var clip = loop ? AudioClip.Compact(name, samples, Shaping.Rate) : AudioClip.Pcm16(name, samples, Shaping.Rate);
+        var clip = kind switch
+        {
+            // Breezes, birds and drips have nothing to lose above 9 kHz: half the rate, half the memory.
+            SoundKind.Ambience => AudioClip.Compact(name, Shaping.HalfRate(samples), Shaping.Rate / 2),
+            SoundKind.Music => AudioClip.Compact(name, samples, Shaping.Rate),
+            _ => AudioClip.Pcm16(name, samples, Shaping.Rate),
+        };
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
         if (loop || Interlocked.Add(ref garbage, made) >= CollectAfterBytes)
         {

@@ -102,10 +102,7 @@ public sealed class AudioClip
     {
         if (pcm is not null) return (short[])pcm.Clone();
         var result = new short[SampleCount];
-        if (samples is not null)
-            for (int i = 0; i < samples.Length; i++) result[i] = ToPcm16(samples[i]);
-        else
-            for (int i = 0; i < result.Length; i++) result[i] = compact!.Pcm16At(i);
+        for (int i = 0; i < result.Length; i++) result[i] = samples is not null ? ToPcm16(samples[i]) : compact!.Pcm16At(i);
         return result;
     }
 

@@ -22,7 +22,8 @@ public sealed class HttpConnectivity : IConnectivityCheck
         timeout = TimeSpan.FromSeconds(double.IsFinite(timeoutSeconds) ? Math.Clamp(timeoutSeconds, 0.1, 30) : ServiceSettings.DefaultConnectivityTimeout);
     }
 
-    // With no address (the default) the check answers at once, and the web types are never loaded.
+    // With no address (the default) the check answers at once: the address checks and the request
+    // are compiled only for a game that has one.
     public Task<bool> HasInternetConnection() => address.Length == 0 ? Task.FromResult(false) : Start();
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -197,7 +197,7 @@ public static class LevelHud
     {
         var (root, panel) = Modal(canvas, "levelfaild", new Vector2(224, 112));
         hud.levelfaild = root;
-        Text(panel, "Title", "Level failed", Anchors.Top, new Vector2(0, 10), new Vector2(208, 18), TextAlign.Center, 2, Bad);
+        hud.failtitle = Text(panel, "Title", UIManager.FailedTitle, Anchors.Top, new Vector2(0, 10), new Vector2(208, 18), TextAlign.Center, 2, Bad);
 
         int heart = HudArt.Heart.Source.Width, number = TextWidth("00"), words = TextWidth("lives left");
         var lives = UIBuild.Node(panel, "Lives", Anchors.Top, new Vector2(0, 36), new Vector2(heart + 4 + number + 4 + words, 12));

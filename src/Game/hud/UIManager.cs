@@ -83,6 +83,8 @@ public sealed partial class UIManager : Behaviour
     // ---- panel details (layout, not rules) ----
     /// <summary>The win panel's gem balance.</summary>
     public Label? wingems;
+    /// <summary>The failure panel's title: "Level failed", or "Time's up" when the clock ran out.</summary>
+    public Label? failtitle;
     /// <summary>The failure and no-lives panels' copies of the lives left and of the lives timer.</summary>
     public Label? faillives, nolifestimer;
     /// <summary>The words after the failure panel's count: "life left" after a 1, else "lives left".</summary>
@@ -96,6 +98,10 @@ public sealed partial class UIManager : Behaviour
     // steady frame allocates nothing.
     Shown shownCoins, shownLives, shownHits, shownOrbs, shownTimer, shownClock;
     bool startTextOn;
+    // The time limit struck: the failure panel says so.
+    bool timeRanOut;
+
+    public const string FailedTitle = "Level failed", TimeUpTitle = "Time's up";
 
     static bool Exists => Single<UIManager>.Exists;
 
@@ -198,15 +204,20 @@ public sealed partial class UIManager : Behaviour
         if (!Exists) return;
         int m = (int)(LimitMinutes - GameTime / 60.0);
         double s = 60.0 - GameTime % 60.0;
-        if (s < 1.0 && m == 0) World.Find<PlayerHealth>()?.TakeDamage(LimitDamage);
+        if (s < 1.0 && m == 0 && World.Find<PlayerHealth>() is { } health)
+        {
+            current!.timeRanOut = true;
+            health.TakeDamage(LimitDamage);
+        }
         var (minutes, seconds) = ClockParts(GameTime);
         if (current!.shownClock.Changed(minutes * 100L + seconds)) SetText(current.timeText, ClockText(GameTime));
     }
 
     /// <summary>
     /// The clock as "mm:ss", counting down: m = 4 − t/60 truncated, s = 60 − (t mod 60) taken to
-    /// the nearest whole number (halves away from zero), so each minute opens on a half second of
-    /// ":60" (03:60, 03:59 … 00:01, 00:00). Once the limit has passed (the character is dying) it
+    /// the nearest whole number (halves away from zero). A second that rounds to 60 is carried
+    /// into the minutes, so each minute opens on a whole one (04:00, 03:59 … 03:01, 03:00, 02:59 …
+    /// 00:01, 00:00) and never reads ":60": that is the time left, rounded, as minutes and seconds. Once the limit has passed (the character is dying) it
     /// stays at 00:00 instead of starting over.
     /// </summary>
     public static string ClockText(double gameTime)
@@ -228,9 +239,9 @@ public sealed partial class UIManager : Behaviour
     static (int Minutes, int Seconds) ClockParts(double gameTime)
     {
         if (gameTime >= TimeLimit) return (0, 0);
-        int m = (int)(LimitMinutes - gameTime / 60.0);
-        double s = 60.0 - gameTime % 60.0;
-        return (m, (int)Math.Round(s, MidpointRounding.AwayFromZero));
+        // m·60 + s of the rule above is the time left rounded; split again, a 60 becomes a minute.
+        int left = (int)Math.Round(TimeLimit - gameTime, MidpointRounding.AwayFromZero);
+        return (left / 60, left % 60);
     }
 
     public static string LivesTimerText(int lives, TimeSpan t) =>
@@ -290,6 +301,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (!Exists) return;
         pausemenu.CloseBehindResultPanel();
+        SetText(failtitle, timeRanOut ? TimeUpTitle : FailedTitle);
         levelfaild?.SetActive(true);
         mobilecontrol?.SetActive(false);
         Clock.TimeScale = 0f;

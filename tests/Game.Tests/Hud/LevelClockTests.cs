@@ -5,10 +5,15 @@ namespace Scrollbound.Game.Tests.Hud;
 public sealed class LevelClockTests : HudTest
 {
     [Theory]
-    [InlineData(0.2f, "03:60")]   // each minute opens on half a second of ":60"
+    [InlineData(0f, "04:00")]
+    [InlineData(0.2f, "04:00")]   // a second that rounds to 60 is carried into the minutes
+    [InlineData(0.5f, "04:00")]   // 59.5 rounds away from zero, to 60: carried too
     [InlineData(0.6f, "03:59")]
     [InlineData(59.6f, "03:00")]
-    [InlineData(60.2f, "02:60")]
+    [InlineData(60.2f, "03:00")]
+    [InlineData(60f, "03:00")]
+    [InlineData(60.6f, "02:59")]
+    [InlineData(180.4f, "01:00")]
     [InlineData(75.3f, "02:45")]
     [InlineData(238.5f, "00:02")] // 1.5 rounds away from zero
     [InlineData(239.5f, "00:01")]
@@ -63,6 +68,25 @@ public sealed class LevelClockTests : HudTest
         Assert.Equal(0f, Clock.TimeScale);
         Assert.Equal(14, GameManager.numberOfDeaths);
         Assert.Equal("00:00", Hud.timeText!.Text);
+        Assert.Equal("Time's up", Hud.failtitle!.Text);
+    }
+
+    [Fact]
+    public void A_death_before_the_limit_is_a_plain_failure_and_the_replay_forgets_the_clock()
+    {
+        StartLevel();
+        RunFor(238.9, frameTime: 0.1f);
+        RunFor(0.2, frameTime: 0.1f);
+        RunFor(1.1, frameTime: 0.1f);
+        Assert.Equal("Time's up", Hud.failtitle!.Text);
+
+        Hud.restart();
+        Host.Frame();
+        Host.Frame();
+        Fire.GetComponent<PlayerHealth>()!.TakeDamage(500);
+        RunFor(1.2);
+        Assert.True(On(Hud.levelfaild));
+        Assert.Equal("Level failed", Hud.failtitle!.Text);
     }
 
     [Fact]

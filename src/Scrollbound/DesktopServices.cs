@@ -22,7 +22,8 @@ internal static class DesktopServices
         string folder = App.DataFolder;
         App.LinkOpener = new DesktopLinkOpener();
         GameServices.AdUnits = settings.Ads.ToUnits();
-        GameServices.Ads = settings.Ads.HouseAds ? new HouseAds(settings.Ads.FillRate, settings.Ads.LoadSeconds) : new NoAds();
+        GameServices.Ads = settings.Ads.HouseAds ? new HouseAds(settings.Ads.FillRate, settings.Ads.LoadSeconds,
+                cap: settings.Ads.FullScreenGapSeconds > 0 ? new InterstitialCap(gapSeconds: settings.Ads.FullScreenGapSeconds) : null) : new NoAds();
         GameServices.Review = new RatingCardReviews(settings.ReviewCard, all.Links.RateUs);
         notifications = new NotificationFile(folder);
         GameServices.Notifications = notifications;

@@ -59,6 +59,12 @@ public sealed class AdSettings
     /// <summary>Seconds an ad takes to load (0 to 10).</summary>
     public double LoadSeconds { get; set; } = 0.4;
 
+    /// <summary>
+    /// Real seconds after the start and between two full-screen ads (none on the first death or
+    /// win either); 0 shows one whenever it is ready. Rewarded ads are never held back.
+    /// </summary>
+    public double FullScreenGapSeconds { get; set; } = InterstitialCap.DefaultGapSeconds;
+
     public string DeathUnit { get; set; } = AdUnits.Default.Death;
     public string WinUnit { get; set; } = AdUnits.Default.Win;
     public string RewardedUnit { get; set; } = AdUnits.Default.Rewarded;
@@ -69,6 +75,7 @@ public sealed class AdSettings
     {
         FillRate = double.IsFinite(FillRate) ? Math.Clamp(FillRate, 0, 1) : 1;
         LoadSeconds = double.IsFinite(LoadSeconds) ? Math.Clamp(LoadSeconds, 0, 10) : 0.4;
+        FullScreenGapSeconds = double.IsFinite(FullScreenGapSeconds) ? Math.Clamp(FullScreenGapSeconds, 0, 3600) : InterstitialCap.DefaultGapSeconds;
         if (string.IsNullOrWhiteSpace(DeathUnit)) DeathUnit = AdUnits.Default.Death;
         if (string.IsNullOrWhiteSpace(WinUnit)) WinUnit = AdUnits.Default.Win;
         if (string.IsNullOrWhiteSpace(RewardedUnit)) RewardedUnit = AdUnits.Default.Rewarded;

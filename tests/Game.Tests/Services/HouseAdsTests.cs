@@ -5,11 +5,11 @@ namespace Scrollbound.Game.Tests.Services;
 /// <summary>The desktop's house ads, with the real ad manager in front of them.</summary>
 public sealed class HouseAdsTests : GameTest
 {
-    admaneger StartManager(double fillRate = 1, string? answer = null)
+    admaneger StartManager(double fillRate = 1, string? answer = null, InterstitialCap? cap = null)
     {
         OpenStore();
         if (answer is not null) SaveStore.SetString("Personalize", answer);
-        GameServices.Ads = new HouseAds(fillRate, loadSeconds: 0);
+        GameServices.Ads = new HouseAds(fillRate, loadSeconds: 0, cap: cap);
         Make<GameManager>("GameManager");
         var manager = Make<admaneger>("ads");
         Host.Frame();
@@ -126,5 +126,57 @@ public sealed class HouseAdsTests : GameTest
         admaneger.showinInterstitial();
         RunFor(2.1);
         Assert.True(Card()!.Closable);
+    }
+
+    // Each step: real seconds since the start, what asks for an ad, and whether a card shows.
+    [Theory]
+    [InlineData("5 death -, 100 death -, 181 death ad")]                 // the first one, then the first 180 s
+    [InlineData("100 death -, 179 win -, 180 win ad")]                   // 180 s exactly is enough
+    [InlineData("200 death -, 201 death ad, 300 win -, 381 death ad")]   // the first death even late; then 180 s from the last shown
+    [InlineData("190 win -, 191 win ad, 250 death -, 370 death -, 371 death ad")] // deaths and wins share the gap
+    [InlineData("1 rewarded ad, 2 rewarded ad, 3 death -, 200 death ad")] // rewarded never held back, and not a death or win
+    public void Full_screen_ads_wait_for_the_first_death_or_win_and_180_seconds(string steps)
+    {
+        var cap = new InterstitialCap(Time);
+        var manager = StartManager(cap: cap);
+        double now = 0;
+        foreach (var step in steps.Split(", "))
+        {
+            var parts = step.Split(' ');
+            double at = double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            Time.Advance(TimeSpan.FromSeconds(at - now));
+            now = at;
+            var before = (manager.InterstitialAd, manager.InterstitialAdwins);
+            if (parts[1] == "death") admaneger.showinInterstitial();
+            else if (parts[1] == "win") admaneger.showinInterstitial_wins();
+            else admaneger.showrewarded();
+            Host.Frame();
+
+            var card = Card();
+            Assert.True((parts[2] == "ad") == (card is not null), step);
+            if (card is not null)
+            {
+                Assert.Equal(parts[1] == "rewarded", card.Rewarded);
+                card.Close(force: true);
+                Host.Frame();
+            }
+            else
+            {
+                // Held back, the slot answered as unloaded: the manager requested it twice, as without fill.
+                var slot = parts[1] == "death" ? before.InterstitialAd : before.InterstitialAdwins;
+                Assert.NotSame(slot, parts[1] == "death" ? manager.InterstitialAd : manager.InterstitialAdwins);
+            }
+            WaitForLoads(manager);
+        }
+    }
+
+    [Fact]
+    public void A_held_back_ad_says_why_in_the_log_and_requests_as_an_unloaded_one_does()
+    {
+        StartManager(cap: new InterstitialCap(Time));
+        admaneger.showinInterstitial();
+        Assert.Equal(1, Log.Count(l => l == "Ads: full-screen ad 'death' held back (the first death or win since the start)."));
+        // One at the start, then two in a row, as for an ad still loading.
+        Assert.Equal(3, Log.Count(l => l.StartsWith("Ads: request for 'death'", StringComparison.Ordinal)));
     }
 }

@@ -9,6 +9,7 @@ namespace Scrollbound.Game;
 /// share <c>fillRate</c> of requests (the rest fail to load). A full-screen ad is a card that can
 /// be closed after 2 s; a rewarded ad is a card counting down 5 s, whose reward is raised from a
 /// background thread when it has been watched to the end (closing earlier gives nothing).
+/// With a <see cref="InterstitialCap"/>, a full-screen ad the cap holds back reads as not loaded.
 /// </summary>
 public sealed class HouseAds : IAdNetwork
 {
@@ -17,10 +18,13 @@ public sealed class HouseAds : IAdNetwork
     readonly TimeProvider clock;
     // Fill and promotion are drawn on the game thread, at request time.
     readonly Random random;
+    readonly InterstitialCap? cap;
 
     /// <param name="clock">Times the loading (the system's clock when null).</param>
-    public HouseAds(double fillRate = 1, double loadSeconds = 0.4, TimeProvider? clock = null, int seed = 1)
+    /// <param name="cap">How often a full-screen ad may show (null: whenever one is ready).</param>
+    public HouseAds(double fillRate = 1, double loadSeconds = 0.4, TimeProvider? clock = null, int seed = 1, InterstitialCap? cap = null)
     {
+        this.cap = cap;
         this.fillRate = double.IsFinite(fillRate) ? Math.Clamp(fillRate, 0, 1) : 1;
         latency = TimeSpan.FromSeconds(double.IsFinite(loadSeconds) ? Math.Clamp(loadSeconds, 0, 10) : 0);
         this.clock = clock ?? TimeProvider.System;
@@ -47,7 +51,9 @@ public sealed class HouseAds : IAdNetwork
 
         public string UnitId => unitId;
 
-        public bool IsLoaded => state == State.Ready;
+        protected InterstitialCap? Cap => network.cap;
+
+        public virtual bool IsLoaded => state == State.Ready;
 
         /// <summary>The load under way (tests wait for it).</summary>
         public Task Loading { get; private set; } = Task.CompletedTask;
@@ -90,6 +96,18 @@ public sealed class HouseAds : IAdNetwork
     {
         AdCard? card;
 
+        /// <summary>Ready, and the cap lets it show (each question is one death or win to the cap).</summary>
+        public override bool IsLoaded
+        {
+            get
+            {
+                if (Cap is not { } cap) return base.IsLoaded;
+                if (cap.Allows(out var reason)) return base.IsLoaded;
+                Log.Info($"Ads: full-screen ad '{UnitId}' held back ({reason}).");
+                return false;
+            }
+        }
+
         public void Show()
         {
             if (!TakeForShow())
@@ -97,6 +115,7 @@ public sealed class HouseAds : IAdNetwork
                 Log.Info($"Ads: full-screen ad '{UnitId}' is not loaded; nothing shown.");
                 return;
             }
+            Cap?.Shown();
             card = AdCard.Show(Promotion, rewarded: false, onWatched: null, onClosed: null);
         }
 

@@ -52,10 +52,17 @@ public class Slider : FocusableWidget, IPointerHandler
         set { wholeNumbers = value; Value = this.value; }
     }
 
+    /// <summary>
+    /// When set, what the lowest position stands for instead of <see cref="Min"/> (a volume's
+    /// bottom step is silence, far under the quietest step worth hearing): <see cref="Value"/>
+    /// and the bound methods get it there, and a value at or under Min puts the knob at the bottom.
+    /// </summary>
+    public float? BottomValue { get; set; }
+
     /// <summary>The value; setting it clamps (and rounds) it and notifies when it changed.</summary>
     public float Value
     {
-        get => value;
+        get => BottomValue is { } bottom && value <= Math.Min(min, max) ? bottom : value;
         set => Set(value, notify: true);
     }
 
@@ -99,7 +106,7 @@ public class Slider : FocusableWidget, IPointerHandler
 
     void Notify()
     {
-        float v = value;
+        float v = Value;
         int count = bindings.Count;
         for (int i = 0; i < count && i < bindings.Count; i++)
         {

@@ -119,7 +119,8 @@ public static class OptionsScreen
     {
         LevelHud.Text(page, caption + " caption", caption, Anchors.TopLeft, new Vector2(40, y + 1), new Vector2(64, 10));
         var slider = UIBuild.Slider(page, caption, Anchors.TopLeft, new Vector2(110, y), new Vector2(200, 11),
-            min: OptionSettings.MinVolumeDb, max: OptionSettings.MaxVolumeDb, value: OptionSettings.MaxVolumeDb, wholeNumbers: true);
+            min: OptionSettings.SliderBottomDb, max: OptionSettings.MaxVolumeDb, value: OptionSettings.MaxVolumeDb, wholeNumbers: true);
+        slider.BottomValue = OptionSettings.MinVolumeDb;
         slider.KeyStep = 5;
         slider.FillColor = Rgba.Hex("#7ef0ff");
         slider.FocusColor = LevelHud.Title;

@@ -257,12 +257,13 @@ public static class LevelHud
         const int rowY = 164;
         Text(main, "Volume caption", "Volume", Anchors.TopLeft, new Vector2(12, rowY + 1), new Vector2(TextWidth("Volume"), PixelFont.GlyphHeight));
         var slider = UIBuild.Slider(main, "Volume", Anchors.TopLeft, new Vector2(58, rowY), new Vector2(82, 11),
-            min: volememenu.MinDb, max: volememenu.MaxDb, value: volememenu.MaxDb, wholeNumbers: true);
+            min: volememenu.SliderBottomDb, max: volememenu.MaxDb, value: volememenu.MaxDb, wholeNumbers: true);
+        slider.BottomValue = volememenu.MinDb;
         slider.KeyStep = 5;
         slider.FillColor = Rgba.Hex("#7ef0ff");
         slider.BindValueChanged(volume, nameof(volememenu.setvolume));
         volume.slider = slider;
-        volume.valuetext = Text(main, "Volume value", "0 dB", Anchors.TopRight, new Vector2(-10, rowY + 1), new Vector2(TextWidth("-80 dB"), PixelFont.GlyphHeight), TextAlign.Right);
+        volume.valuetext = Text(main, "Volume value", "0 dB", Anchors.TopRight, new Vector2(-10, rowY + 1), new Vector2(TextWidth("-40 dB"), PixelFont.GlyphHeight), TextAlign.Right);
         var hint = Text(main, "Hint", "T, Esc or Start: back to the game", Anchors.Bottom, new Vector2(0, -8), new Vector2(172, 9), TextAlign.Center, color: Muted);
         pause.exitnote = Note(main, hint.Object, Anchors.Bottom, new Vector2(0, -6), new Vector2(172, NoteHeight));
 

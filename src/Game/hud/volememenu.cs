@@ -9,13 +9,16 @@ namespace Scrollbound.Game;
 /// Applies the sound volume to the game's mixer and keeps it between runs. It sits on an object
 /// that is active when every scene starts, so the saved volume is applied at the start of each
 /// scene, whether or not its slider is showing; the slider then shows the applied value without
-/// calling back. The slider's value is decibels, −80 (silence) to 0, used as given.
+/// calling back. The value is decibels, used as given: the slider runs −40 to 0, its bottom
+/// step standing for −80 (off).
 /// </summary>
 public sealed class volememenu : Behaviour
 {
     public const string VolumeKey = "volume";
     public const string MixerParameter = "volume";
     public const float MinDb = AudioMixer.SilenceDb, MaxDb = 0f;
+    /// <summary>The slider's lowest step, which stands for <see cref="MinDb"/>.</summary>
+    public const float SliderBottomDb = OptionSettings.SliderBottomDb;
 
     /// <summary>The game's mixer (the engine's when unset).</summary>
     public AudioMixer? mixer;

@@ -14,6 +14,12 @@ public sealed class OptionSettings
     /// <summary>Keys an action can hold at most.</summary>
     public const int MaxKeysPerAction = 3;
     public const float MinVolumeDb = AudioMixer.SilenceDb, MaxVolumeDb = 0f;
+    /// <summary>
+    /// The volume sliders run from here to <see cref="MaxVolumeDb"/>, and their bottom step is
+    /// off (<see cref="MinVolumeDb"/>): under −40 dB the game is as good as silent, so a slider
+    /// over the whole −80…0 would spend its lower half on nothing.
+    /// </summary>
+    public const float SliderBottomDb = -40f;
     public const int MaxWindowScale = 8;
 
     /// <summary>The keys of each rebindable action (<see cref="KeyBindings.Actions"/>), up to three each.</summary>

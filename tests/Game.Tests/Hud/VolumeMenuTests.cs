@@ -66,4 +66,35 @@ public sealed class VolumeMenuTests : HudTest
         Assert.Equal(-10f, MixerVolume);
         Assert.Equal(-10f, SaveStore.GetFloat("volume"));
     }
+
+    // Presses of left from the top (0 dB), then of right: what the mixer gets and the label says.
+    [Theory]
+    [InlineData(3, 0, -15f, "-15 dB")]
+    [InlineData(7, 0, -35f, "-35 dB")]
+    [InlineData(8, 0, -80f, "off")]      // the bottom step is off, not −40
+    [InlineData(12, 0, -80f, "off")]
+    [InlineData(8, 1, -35f, "-35 dB")]   // one step up from off
+    [InlineData(8, 3, -25f, "-25 dB")]   // three steps up is clearly heard
+    public void The_slider_runs_from_minus_40_to_0_and_its_bottom_step_is_off(int lefts, int rights, float db, string label)
+    {
+        StartLevel();
+        Tap(Key.T);
+        for (int i = 0; i < 6; i++) Tap(Key.Down);
+        for (int i = 0; i < lefts; i++) Tap(Key.Left);
+        for (int i = 0; i < rights; i++) Tap(Key.Right);
+        Assert.Equal(db, MixerVolume);
+        Assert.Equal(db, SaveStore.GetFloat("volume"));
+        Assert.Equal(label, Parts.Volume.valuetext!.Text);
+    }
+
+    [Fact]
+    public void A_saved_off_puts_the_knob_at_the_bottom()
+    {
+        OpenStore();
+        SaveStore.SetFloat("volume", -80f);
+        StartLevel();
+        Assert.Equal(0f, Parts.VolumeSlider.NormalizedValue);
+        Assert.Equal(-80f, Parts.VolumeSlider.Value);
+        Assert.Equal("off", Parts.Volume.valuetext!.Text);
+    }
 }

@@ -11,7 +11,7 @@ namespace Scrollbound.Engine;
 /// contributes its raw value when that is larger (the stick stays analogue).
 /// </summary>
 /// <remarks>
-/// The run's feel hangs on these defaults (docs/architecture.md, "Input and movement feel"):
+/// The run's feel hangs on these defaults (docs/play.md, "Input and movement feel"):
 /// the levels are laid out for a start of about a quarter tile and a stop within one physics
 /// step. Re-measure with the run-feel test after changing them.
 /// </remarks>

@@ -51,6 +51,9 @@ internal static partial class Commands
                 Console.WriteLine($"{tsj}  {set.TileCount} tiles");
                 Console.WriteLine($"{png}  {set.Image.Width}×{set.Image.Height}");
             }
+            var themes = Path.Combine(tilesFolder, Themes.DraftingFile);
+            File.WriteAllText(themes, Themes.EncodeDraftingFile(), new System.Text.UTF8Encoding(false));
+            Console.WriteLine($"{themes}  {Themes.All.Count} themes");
             if (outFolder is null) return 0;
             folder = outFolder;
             Directory.CreateDirectory(outFolder);

@@ -3,7 +3,7 @@ namespace Scrollbound.Game;
 /// <summary>The character's five elemental forms; each has its own palette and projectile.</summary>
 public enum Form { Fire, Water, Wind, Electro, Energy }
 
-/// <summary>The six level themes, ten levels each.</summary>
+/// <summary>The six level themes, ten levels each: the key of each theme's record in <see cref="Themes"/>.</summary>
 public enum Theme { Meadow, Caves, Desert, Ice, SkyFortress, Volcano }
 
 /// <summary>The kinds of 16×16 ground tile each theme draws.</summary>

@@ -54,7 +54,7 @@ public static class ArenaScene
         PlaceObjects();
         LevelHud.Build(list, "Combat arena\nEvery form, every foe");
         if (Input.IsMobilePlatform) TouchControls.Build(list);
-        AudioManager.Create(SoundTheme.Meadow);
+        AudioManager.Create(Theme.Meadow);
         RoutePlayer.AddIfEnabled(Route);
         return forms;
     }

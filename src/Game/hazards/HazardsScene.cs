@@ -54,7 +54,7 @@ public static class HazardsScene
         PlaceHazards();
         var list = new SceneObjectList(forms);
         LevelHud.Build(list, "Hazard course\nMind every trap");
-        AudioManager.Create(SoundTheme.Caves);
+        AudioManager.Create(Theme.Caves);
         SceneSpliter.Build(MarkerX, bottom: -3f, top: 10f);
         RoutePlayer.AddIfEnabled(Route);
         return forms;

@@ -222,7 +222,7 @@ public sealed class AudioManager : Behaviour
     /// <see cref="AudioSystem.Mixer"/> (ambience and music under "Music", the rest under
     /// "Effects"). Built as one piece, so its fields are filled before it starts playing.
     /// </summary>
-    public static AudioManager Create(SoundTheme theme, string name = "AudioManager") => World.Build(() =>
+    public static AudioManager Create(Theme theme, string name = "AudioManager") => World.Build(() =>
     {
         var (ambience, music) = GameSounds.ForTheme(theme);
         var mixer = AudioSystem.Mixer;

@@ -67,6 +67,10 @@ public sealed partial class LevelMap
 
     static string F(float f) => f.ToString("0.##", CultureInfo.InvariantCulture);
 
+    /// <summary>A map cell as the editor shows it: its column and row from the top left, and its top-left pixel.</summary>
+    string Cell(int column, int row) =>
+        $"({column}, {row}) at pixel ({column * (Tiled?.TileWidth ?? 16)}, {row * (Tiled?.TileHeight ?? 16)})";
+
     void CheckNoValues(MapThing t)
     {
         string what = t.Kind switch

@@ -135,13 +135,14 @@ public sealed partial class LevelMap
 
     void ReadProperties(TiledMap map)
     {
-        var theme = Theme.Meadow;
+        ThemeInfo? named = null;
         foreach (var p in map.Properties)
         {
             switch (p.Name)
             {
                 case ThemeProperty when p.Value is string name:
-                    if (!TileSet.TryParseTheme(name, out theme)) Problem($"map property 'theme': '{name}' is not a theme ({TileSet.ThemeNames})");
+                    if (Themes.TryFind(name, out var found)) named = found;
+                    else Problem($"map property 'theme': '{name}' is not a theme{Suggest.DidYouMean(name, Themes.All.Select(t => t.Name))} ({Themes.NameList})");
                     break;
                 case StartTextProperty when p.Value is string text:
                     StartText = text;
@@ -156,11 +157,47 @@ public sealed partial class LevelMap
                     Problem($"map property '{p.Name}' is a bool; the map gives a {p.Type.ToString().ToLowerInvariant()}");
                     break;
                 default:
-                    Problem($"map property '{p.Name}' is not one a level reads ({ThemeProperty}, {StartTextProperty}, {FirstLevelProperty})");
+                    Problem($"map property '{p.Name}' is not one a level reads{Suggest.DidYouMean(p.Name, [ThemeProperty, StartTextProperty, FirstLevelProperty])} ({ThemeProperty}, {StartTextProperty}, {FirstLevelProperty})");
                     break;
             }
         }
-        Theme = theme;
+        NamedTheme = named;
+        // A map names its theme once: by its property, else by the theme tileset its tiles come from.
+        Theme = (named ?? UsedThemes(map).FirstOrDefault() ?? Themes.All[0]).Key;
+    }
+
+    /// <summary>The theme given by the map's property, or null when the map leaves it to its tileset.</summary>
+    ThemeInfo? NamedTheme { get; set; }
+
+    bool themeMismatchTold;
+
+    /// <summary>The theme whose tileset <paramref name="set"/> is (by its name or its file's), or null.</summary>
+    static ThemeInfo? ThemeOf(TiledTileset set)
+    {
+        foreach (var t in Themes.All)
+            if (set.Name == t.Name || System.IO.Path.GetFileNameWithoutExtension(set.Source ?? "") == t.Name) return t;
+        return null;
+    }
+
+    /// <summary>The themes whose tilesets the map's tile layers draw from, in the order first met.</summary>
+    static IEnumerable<ThemeInfo> UsedThemes(TiledMap map)
+    {
+        var seen = new HashSet<TiledTileset>();
+        foreach (var layer in map.AllLayers())
+            if (layer.Layer is TiledTileLayer tiles)
+                foreach (uint c in tiles.Cells)
+                    if (TileGid.Id(c) != 0 && map.Tile(c) is { } t && seen.Add(t.Tileset) && ThemeOf(t.Tileset) is { } theme)
+                        yield return theme;
+    }
+
+    /// <summary>One message for a map whose theme property and tiles disagree, however many layers show it.</summary>
+    void ThemeMismatch(ThemeInfo drawn)
+    {
+        if (themeMismatchTold) return;
+        themeMismatchTold = true;
+        var named = Themes.Of(Theme);
+        Problem($"map property 'theme' is '{named.Name}', but the tile layers draw from the tileset '{drawn.Name}' ({drawn.Tileset}); "
+            + $"set the theme to '{drawn.Name}', or draw the tiles from {named.Tileset}");
     }
 
     void AddTiles(TiledMap map, TiledTileLayer tiles, LayerInGroup layer)
@@ -176,21 +213,23 @@ public sealed partial class LevelMap
         foreach (var c in tiles.Cells) any |= TileGid.Id(c) != 0;
         if (!any) return;
 
-        string setName = TileSet.FileName(Theme);
-        var set = map.Tilesets.FirstOrDefault(s => s.Name == setName || System.IO.Path.GetFileNameWithoutExtension(s.Source ?? "") == setName);
-        if (set is null)
-        {
-            Problem($"{where}: the map has no tileset '{setName}' (levels/tiles/{setName}.tsj), the tiles of its theme");
-            return;
-        }
+        var theme = Themes.Of(Theme);
+        string setName = theme.Name;
+        var set = map.Tilesets.FirstOrDefault(s => ThemeOf(s) == theme);
         for (int i = 0; i < tiles.Cells.Length; i++)
         {
             var tile = map.Tile(tiles.Cells[i]);
             if (tile is { } t && !ReferenceEquals(t.Tileset, set))
             {
-                Problem($"{where}: cell ({tiles.X + i % tiles.Width}, {tiles.Y + i / tiles.Width}) is a tile of '{t.Tileset.Name}'; tile layers draw from the theme's tileset '{setName}' only");
+                if (ThemeOf(t.Tileset) is { } other && other != theme) ThemeMismatch(other);
+                else Problem($"{where}: cell {Cell(tiles.X + i % tiles.Width, tiles.Y + i / tiles.Width)} is a tile of '{t.Tileset.Name}'; tile layers draw from the theme's tileset '{setName}' only");
                 return;
             }
+        }
+        if (set is null)
+        {
+            Problem($"{where}: the map has no tileset '{setName}' ({theme.Tileset}), the tiles of its theme");
+            return;
         }
         if (TileLayers.FindProblem(setName, tiles.Width, tiles.Height, tiles.Cells, (int)set.FirstGid) is { } problem)
         {

@@ -125,7 +125,7 @@ public static partial class LevelScene
         var hud = LevelHud.Build(forms, map.StartText, map.FirstLevel);
         HudPanelShow.AddIfAsked(hud);
         AddTouchControls(forms);
-        AudioManager.Create(Enum.Parse<SoundTheme>(map.Theme.ToString()));
+        AudioManager.Create(map.Theme);
         FillFormReferences(firstObject, forms, formCameras);
         var route = RoutePlayer.AddIfEnabled(map.Route);
         return new LevelParts(forms, hud, camera, placed, route);

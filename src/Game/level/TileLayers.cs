@@ -27,8 +27,8 @@ public static class TileLayers
     {
         var problem = FindProblem(theme, width, height, gids, firstGid);
         if (problem is not null) throw new ArgumentException(problem, nameof(gids));
-        TileSet.TryParseTheme(theme, out var t);
-        var set = TileSet.For(t);
+        Themes.TryFind(theme, out var t);
+        var set = TileSet.For(t.Key);
 
         var layer = new SceneObject($"tiles ({set.Name})", parent);
         layer.Transform.Position = originWorld;
@@ -52,16 +52,16 @@ public static class TileLayers
     /// </summary>
     public static string? FindProblem(string theme, int width, int height, uint[] gids, int firstGid)
     {
-        if (!TileSet.TryParseTheme(theme, out var t)) return $"theme '{theme}' has no tileset (known: {TileSet.ThemeNames})";
+        if (!Themes.TryFind(theme, out var t)) return $"theme '{theme}' has no tileset (known: {Themes.NameList})";
         if (width < 0 || height < 0) return $"a tile layer cannot be {width}×{height}";
         if (gids is null || gids.Length != width * height) return $"a {width}×{height} tile layer needs {width * height} cells, it has {gids?.Length ?? 0}";
         if (firstGid < 1) return $"a tileset's first id is at least 1, not {firstGid}";
-        int count = TileSet.For(t).TileCount;
+        int count = TileSet.For(t.Key).TileCount;
         for (int i = 0; i < gids.Length; i++)
         {
             uint id = gids[i] & ~FlagBits;
             if (id != 0 && (id < firstGid || id - firstGid >= count))
-                return $"cell ({i % width}, {i / width}) holds tile id {id}, outside tileset '{TileSet.FileName(t)}' (ids {firstGid} to {firstGid + count - 1})";
+                return $"cell ({i % width}, {i / width}) holds tile id {id}, outside tileset '{t.Name}' (ids {firstGid} to {firstGid + count - 1})";
         }
         return null;
     }

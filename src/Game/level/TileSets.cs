@@ -96,7 +96,7 @@ public sealed class TileSet
 
     public int TileCount => Layout.Count;
 
-    public static IEnumerable<TileSet> All => Enum.GetValues<Theme>().Select(For);
+    public static IEnumerable<TileSet> All => Themes.All.Select(t => For(t.Key));
 
     public static TileSet For(Theme theme)
     {
@@ -107,31 +107,8 @@ public sealed class TileSet
         }
     }
 
-    /// <summary>The file name of a theme's tileset, without extension: the theme's name in lower case.</summary>
-    public static string FileName(Theme theme) => theme.ToString().ToLowerInvariant();
-
-    /// <summary>
-    /// The theme a map names ("meadow", "skyfortress"; case, spaces, dashes and underscores do not
-    /// matter, so "Sky Fortress" and "sky-fortress" read the same).
-    /// </summary>
-    public static bool TryParseTheme(string? text, out Theme theme)
-    {
-        theme = default;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        var key = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (c is not (' ' or '-' or '_')) key.Append(c);
-        foreach (var t in Enum.GetValues<Theme>())
-            if (string.Equals(t.ToString(), key.ToString(), StringComparison.OrdinalIgnoreCase))
-            {
-                theme = t;
-                return true;
-            }
-        return false;
-    }
-
-    /// <summary>The names a map may give its theme, for messages.</summary>
-    public static string ThemeNames => string.Join(", ", Enum.GetValues<Theme>().Select(FileName));
+    /// <summary>The file name of a theme's tileset, without extension: the theme's name ("meadow", "skyfortress").</summary>
+    public static string FileName(Theme theme) => Themes.Of(theme).Name;
 
     public static string KindName(TileRole role) => role switch
     {

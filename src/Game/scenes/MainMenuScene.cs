@@ -37,7 +37,7 @@ public static class MainMenuScene
 
     public static string MusicClipName => MusicLoops.Menu.Name;
 
-    public static readonly string[] ThemeNames = ["Meadow", "Caves", "Desert", "Ice", "Sky Fortress", "Volcano"];
+    public static readonly string[] ThemeNames = [.. Themes.All.Select(t => t.Title)];
 
     public const string Controls = "Arrows or d-pad: move · Enter or A: choose · Q / E or LB / RB: theme";
 
@@ -162,7 +162,8 @@ public static class MainMenuScene
         var levels = new LevelButton[BuildOrder.LevelCount];
         for (int p = 0; p < LevelSelect.PageCount; p++)
         {
-            int first = p * LevelSelect.LevelsPerPage + 1, last = first + LevelSelect.LevelsPerPage - 1;
+            var theme = Themes.All[p];
+            int first = theme.FirstLevel, last = theme.LastLevel;
             select.pageTitles[p] = ThemeNames[p];
             select.pageRanges[p] = $"Levels {first.ToString(CultureInfo.CurrentCulture)} to {last.ToString(CultureInfo.CurrentCulture)}";
             var page = UIBuild.Node(panel, "Page " + ThemeNames[p], Anchors.TopLeft, Vector2.Zero, new Vector2(Width, PanelHeight));

@@ -97,7 +97,7 @@ public sealed class StartupSequence : Behaviour
         Scenes.Load(StartupScene.TakeNext());
     }
 
-    static string[] LevelMusicNames() => [AmbienceLoops.Name(SoundTheme.Meadow), MusicLoops.For(SoundTheme.Meadow).Name];
+    static string[] LevelMusicNames() => [AmbienceLoops.Name(Theme.Meadow), MusicLoops.For(Theme.Meadow).Name];
 
     static bool Skipped() => Input.AnyKeyDown || (Input.TryGetPointer(0, out var p) && p.Pressed);
 

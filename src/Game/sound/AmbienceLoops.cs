@@ -18,25 +18,17 @@ internal static class AmbienceLoops
 
     static int Length => Shaping.Samples(Seconds);
 
-    public static string Name(SoundTheme theme) => theme switch
-    {
-        SoundTheme.Meadow => "ambience_meadow",
-        SoundTheme.Caves => "ambience_caves",
-        SoundTheme.Desert => "ambience_desert",
-        SoundTheme.Ice => "ambience_ice",
-        SoundTheme.SkyFortress => "ambience_sky_fortress",
-        SoundTheme.Volcano => "ambience_volcano",
-        _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "No ambience for this theme."),
-    };
+    /// <summary>The clip name a theme's record gives its ambience.</summary>
+    public static string Name(Theme theme) => Themes.Of(theme).Ambience;
 
-    public static float[] Render(SoundTheme theme) => Shaping.Level(theme switch
+    public static float[] Render(Theme theme) => Shaping.Level(theme switch
     {
-        SoundTheme.Meadow => Meadow(),
-        SoundTheme.Caves => Caves(),
-        SoundTheme.Desert => Desert(),
-        SoundTheme.Ice => Ice(),
-        SoundTheme.SkyFortress => SkyFortress(),
-        SoundTheme.Volcano => Volcano(),
+        Theme.Meadow => Meadow(),
+        Theme.Caves => Caves(),
+        Theme.Desert => Desert(),
+        Theme.Ice => Ice(),
+        Theme.SkyFortress => SkyFortress(),
+        Theme.Volcano => Volcano(),
         _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "No ambience for this theme."),
     }, Loudness, Peak);
 

@@ -121,8 +121,8 @@ public static class GameSounds
         return clip;
     }
 
-    /// <summary>The six level themes in level order.</summary>
-    public static IReadOnlyList<SoundTheme> Themes { get; } = Enum.GetValues<SoundTheme>();
+    /// <summary>The level themes in level order.</summary>
+    public static IReadOnlyList<Theme> Themes { get; } = [.. Game.Themes.All.Select(t => t.Key)];
 
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names => names;
@@ -147,7 +147,7 @@ public static class GameSounds
     }
 
     /// <summary>The ambience and music of <paramref name="theme"/> built on worker threads.</summary>
-    public static Task PrepareAsync(SoundTheme theme) => PrepareAsync([AmbienceLoops.Name(theme), MusicLoops.For(theme).Name]);
+    public static Task PrepareAsync(Theme theme) => PrepareAsync([AmbienceLoops.Name(theme), MusicLoops.For(theme).Name]);
 
     /// <summary>Registers every game sound with <paramref name="library"/> (each still made on first use).</summary>
     public static SoundLibrary AddTo(SoundLibrary library)
@@ -164,11 +164,11 @@ public static class GameSounds
     // ---- Per theme ------------------------------------------------------------------------
 
     /// <summary>The ambience and music loops of a level theme.</summary>
-    public static (AudioClip Ambience, AudioClip Music) ForTheme(SoundTheme theme) => (Ambience(theme), Music(theme));
+    public static (AudioClip Ambience, AudioClip Music) ForTheme(Theme theme) => (Ambience(theme), Music(theme));
 
-    public static AudioClip Ambience(SoundTheme theme) => Get(AmbienceLoops.Name(theme));
+    public static AudioClip Ambience(Theme theme) => Get(AmbienceLoops.Name(theme));
 
-    public static AudioClip Music(SoundTheme theme) => Get(MusicLoops.For(theme).Name);
+    public static AudioClip Music(Theme theme) => Get(MusicLoops.For(theme).Name);
 
     public static AudioClip MenuMusic => Get(MusicLoops.Menu.Name);
 

@@ -36,16 +36,12 @@ internal static class MusicLoops
 
     public static IReadOnlyList<MusicPlan> All { get; } = [Menu, Meadow, Caves, Desert, Ice, SkyFortress, Volcano];
 
-    public static MusicPlan For(SoundTheme theme) => theme switch
+    /// <summary>The loop a theme's record names as its music.</summary>
+    public static MusicPlan For(Theme theme)
     {
-        SoundTheme.Meadow => Meadow,
-        SoundTheme.Caves => Caves,
-        SoundTheme.Desert => Desert,
-        SoundTheme.Ice => Ice,
-        SoundTheme.SkyFortress => SkyFortress,
-        SoundTheme.Volcano => Volcano,
-        _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "No music for this theme."),
-    };
+        string name = Themes.Of(theme).Music;
+        return All.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentOutOfRangeException(nameof(theme), theme, $"No music loop '{name}'.");
+    }
 
     public static float[] Render(MusicPlan plan) => plan.Name switch
     {

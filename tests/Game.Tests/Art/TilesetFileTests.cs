@@ -34,6 +34,14 @@ public sealed class TilesetFileTests : TestScope
         Assert.True(File.ReadAllText(tsj) == set.EncodeTsj(), $"levels/tiles/{set.Name}.tsj is not what the tile table says: {fix}");
     }
 
+    [Fact]
+    public void The_committed_themes_file_is_what_the_theme_table_writes()
+    {
+        var file = Path.Combine(TilesFolder(), Game.Themes.DraftingFile);
+        Assert.True(File.Exists(file) && File.ReadAllText(file) == Game.Themes.EncodeDraftingFile(),
+            $"levels/tiles/{Game.Themes.DraftingFile} is not what the theme table says: run `dotnet run --project src/Scrollbound -c Release -- art` in the source tree and commit levels/tiles");
+    }
+
     [Theory]
     [MemberData(nameof(Themes))]
     public void The_tileset_file_describes_its_picture_and_gives_every_tile_its_kind(Theme theme)

@@ -274,11 +274,11 @@ public sealed class AudioManagerTests : TestScope
     [Fact]
     public void A_scene_starts_ambience_and_music_looping_with_the_level_sting_and_a_reload_starts_them_again()
     {
-        Scenes.AddExtra(TestScene, _ => AudioManager.Create(SoundTheme.Meadow));
+        Scenes.AddExtra(TestScene, _ => AudioManager.Create(Theme.Meadow));
         Scenes.LoadNow(TestScene);
         var first = AudioManager.current!;
-        Assert.Equal(GameSounds.Ambience(SoundTheme.Meadow), first.ambientSource!.Clip);
-        Assert.Equal(GameSounds.Music(SoundTheme.Meadow), first.musicSource!.Clip);
+        Assert.Equal(GameSounds.Ambience(Theme.Meadow), first.ambientSource!.Clip);
+        Assert.Equal(GameSounds.Music(Theme.Meadow), first.musicSource!.Clip);
         Assert.Equal(GameSounds.LevelSting, first.stingSource!.Clip);
         Assert.True(first.ambientSource.Loop && first.musicSource.Loop);
         Assert.True(first.stingSource.IsPlaying);
@@ -304,7 +304,7 @@ public sealed class AudioManagerTests : TestScope
     [Fact]
     public void Create_fills_every_clip_from_the_game_sounds_and_routes_the_channels_under_music_and_effects()
     {
-        var m = AudioManager.Create(SoundTheme.Caves);
+        var m = AudioManager.Create(Theme.Caves);
         AudioClip?[] clips =
         [
             m.ambientClip, m.musicClip, m.levelStingClip, m.deathStingClip, m.winStingClip, m.orbStingClip,
@@ -313,7 +313,7 @@ public sealed class AudioManagerTests : TestScope
         ];
         Assert.All(clips, Assert.NotNull);
         Assert.Equal(clips.Length, clips.Distinct().Count());
-        Assert.Equal(GameSounds.Music(SoundTheme.Caves), m.musicClip);
+        Assert.Equal(GameSounds.Music(Theme.Caves), m.musicClip);
         Assert.Equal(GameSounds.WalkSteps, m.walkStepClips);
         Assert.Equal(GameSounds.CrouchSteps, m.crouchStepClips);
 
@@ -327,7 +327,7 @@ public sealed class AudioManagerTests : TestScope
         int groups = mixer.Groups.Count;
         World.Destroy(m.Object);
         host.Frame();
-        var next = AudioManager.Create(SoundTheme.Caves);
+        var next = AudioManager.Create(Theme.Caves);
         Assert.Equal(groups, mixer.Groups.Count);
         Assert.Same(next, AudioManager.current);
     }
@@ -339,7 +339,7 @@ public sealed class AudioManagerTests : TestScope
     {
         var device = new RecordingAudioDevice();
         AudioSystem.UseDevice(device);
-        AudioManager.Create(SoundTheme.Meadow);
+        AudioManager.Create(Theme.Meadow);
         AudioSystem.Mixer.SetFloat("volume", volumeDb);
         host.Frame();
         // A line of gems taken at a run, jumping, with scrolls and a power-up among them.

@@ -69,7 +69,11 @@ public sealed class LevelMapTests : GameTest
         { "a wrong tile id", Map(cells: string.Join(",", Enumerable.Repeat("0", Width * (Height - 1)).Append("99").Concat(Enumerable.Repeat("2", Width - 1)))),
             "t.tmj: layer 'ground': cell (0, 5) holds tile id 99, which is in no tileset of the map" },
         { "an unknown map property", Map(properties: Prop("them", "string", "\"caves\"")),
-            "t.tmj: map property 'them' is not one a level reads (theme, startText, firstLevel)" },
+            "t.tmj: map property 'them' is not one a level reads (did you mean 'theme'?) (theme, startText, firstLevel)" },
+        { "a misspelt theme", Map(properties: Prop("theme", "string", "\"medow\"")),
+            "t.tmj: map property 'theme': 'medow' is not a theme (did you mean 'meadow'?) (meadow, caves, desert, ice, skyfortress, volcano)" },
+        { "a theme its tiles disagree with", Map(properties: Prop("theme", "string", "\"caves\"")),
+            "t.tmj: map property 'theme' is 'caves', but the tile layers draw from the tileset 'meadow' (tiles/meadow.tsj); set the theme to 'meadow', or draw the tiles from tiles/caves.tsj" },
         { "an unknown route action", Map(moreLayers: $$""",{"type":"objectgroup","id":3,"name":"route","objects":[{{Point(9, "jmp", 3, 1)}}]}"""),
             "t.tmj: route point 9: unknown action 'jmp' (run, jump, crouch, stand, shoot, wait)" },
     };
@@ -100,6 +104,18 @@ public sealed class LevelMapTests : GameTest
         Assert.True(calm[0].IsAlive);
         Assert.Equal(message, RefusalNotice.Current!.Text);
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
+    }
+
+    [Theory]
+    [InlineData("caves", "", Theme.Caves)]
+    [InlineData("caves", "\"Caves\"", Theme.Caves)]
+    [InlineData("meadow", "", Theme.Meadow)]
+    public void A_map_names_its_theme_once_by_its_property_or_its_tileset(string tileset, string property, Theme theme)
+    {
+        var json = Map(properties: property.Length > 0 ? Prop("theme", "string", property) : "").Replace("tiles/meadow.tsj", $"tiles/{tileset}.tsj");
+        var map = LevelMap.Load(Write(DataFolder, "t.tmj", json));
+        Assert.Empty(map.Problems);
+        Assert.Equal(theme, map.Theme);
     }
 
     [Fact]
@@ -209,7 +225,7 @@ public sealed class LevelMapTests : GameTest
         Assert.NotNull(World.Find<SceneFader>());
         Assert.NotNull(UIManager.current);
         Assert.NotNull(World.Find<pausemenu>());
-        Assert.Equal(GameSounds.ForTheme(SoundTheme.Meadow).Item2, AudioManager.current!.musicClip);
+        Assert.Equal(GameSounds.ForTheme(Theme.Meadow).Item2, AudioManager.current!.musicClip);
         Assert.NotNull(World.FindByName("Level"));
         Assert.Equal(1, GameManager.Current!.OrbCount);
     }

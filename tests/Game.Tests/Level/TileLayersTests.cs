@@ -136,8 +136,8 @@ public sealed class TileLayersTests : TestScope
     [InlineData("volcano", Theme.Volcano)]
     public void A_map_may_name_its_theme_loosely(string text, Theme theme)
     {
-        Assert.True(TileSet.TryParseTheme(text, out var parsed));
-        Assert.Equal(theme, parsed);
+        Assert.True(Themes.TryFind(text, out var parsed));
+        Assert.Equal(theme, parsed.Key);
         Assert.Null(TileLayers.FindProblem(text, 1, 1, [1u], 1));
     }
 

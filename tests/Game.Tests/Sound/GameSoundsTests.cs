@@ -293,13 +293,13 @@ public sealed class GameSoundsTests : TestScope
     }
 
     [Theory]
-    [InlineData(SoundTheme.Meadow, "meadow")]
-    [InlineData(SoundTheme.Caves, "caves")]
-    [InlineData(SoundTheme.Desert, "desert")]
-    [InlineData(SoundTheme.Ice, "ice")]
-    [InlineData(SoundTheme.SkyFortress, "sky_fortress")]
-    [InlineData(SoundTheme.Volcano, "volcano")]
-    public void A_theme_gets_its_own_ambience_and_music(SoundTheme theme, string suffix)
+    [InlineData(Theme.Meadow, "meadow")]
+    [InlineData(Theme.Caves, "caves")]
+    [InlineData(Theme.Desert, "desert")]
+    [InlineData(Theme.Ice, "ice")]
+    [InlineData(Theme.SkyFortress, "sky_fortress")]
+    [InlineData(Theme.Volcano, "volcano")]
+    public void A_theme_gets_its_own_ambience_and_music(Theme theme, string suffix)
     {
         var (ambience, music) = GameSounds.ForTheme(theme);
         Assert.Equal($"ambience_{suffix}", ambience.Name);
@@ -355,8 +355,8 @@ public sealed class GameSoundsTests : TestScope
     [Fact]
     public async Task Preparing_a_theme_builds_the_same_clips_it_then_plays()
     {
-        await GameSounds.PrepareAsync(SoundTheme.Ice);
-        var (ambience, music) = GameSounds.ForTheme(SoundTheme.Ice);
+        await GameSounds.PrepareAsync(Theme.Ice);
+        var (ambience, music) = GameSounds.ForTheme(Theme.Ice);
         Assert.Same(music, GameSounds.Get("music_ice"));
         Assert.Same(ambience, GameSounds.Get("ambience_ice"));
         await Assert.ThrowsAsync<KeyNotFoundException>(() => GameSounds.PrepareAsync(["no_such_sound"]));

@@ -25,6 +25,12 @@ public static class Program
             CourseBenchmark.Run(args[1..]);
             return;
         }
+        // One save commit beside a bare durable write of the same bytes, taken in turns.
+        if (args.Length > 0 && args[0] == "save-commit")
+        {
+            SaveCommitBenchmark.Alternating(args[1..]);
+            return;
+        }
         // The renderer against bare Raylib in a real window (run under xvfb-run -a).
         if (args.Length > 0 && args[0] == "window")
         {

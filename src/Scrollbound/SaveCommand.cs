@@ -7,8 +7,8 @@ namespace Scrollbound;
 internal static partial class Commands
 {
     /// <summary>
-    /// <c>scrollbound save show [--data-dir DIR]</c>: every saved key with its decoded value, one
-    /// per line, in the file's order. It only reads: it never creates, moves or rewrites a file,
+    /// <c>scrollbound save show [--data-dir DIR]</c>: the file it read (a "#" line), then every
+    /// saved key with its decoded value, one per line, in the file's order. It only reads: it never creates, moves or rewrites a file,
     /// so it is safe on the player's own save (the default folder) while the game runs. The
     /// pending reminders (notifications.json) follow the keys.
     /// </summary>
@@ -34,6 +34,23 @@ internal static partial class Commands
     {
         string path = Path.Combine(folder, SaveStore.DefaultFileName);
         var records = SaveFile.Read(path, out var status, out string? problem);
+        string header = $"# read {path}\n";
+        if (status is SaveReadStatus.Damaged or SaveReadStatus.Missing)
+        {
+            // What the game would load: the previous commit stands in for a damaged or missing newest file.
+            string previous = SaveStore.PreviousOf(path);
+            var earlier = SaveFile.Read(previous, out var previousStatus, out string? previousProblem);
+            if (earlier is not null)
+            {
+                records = earlier;
+                string why = status == SaveReadStatus.Missing ? "is missing" : $"cannot be read ({problem})";
+                header = $"# read {previous}: {Path.GetFileName(path)} {why}, so the game loads the save from before the last change\n";
+            }
+            else if (previousStatus != SaveReadStatus.Missing)
+            {
+                Console.Error.WriteLine($"scrollbound save show: {previous}: {previousProblem}");
+            }
+        }
         if (records is null)
         {
             if (status == SaveReadStatus.Missing)
@@ -44,7 +61,7 @@ internal static partial class Commands
             Console.Error.WriteLine($"scrollbound save show: {path}: {problem}");
             return 1;
         }
-        var output = new StringBuilder();
+        var output = new StringBuilder(header);
         foreach (var record in records)
             output.Append(Printable(record.Key)).Append(" = ").Append(Printable(SaveStore.Scramble(record.Value))).Append('\n');
         Console.Out.Write(output.ToString());

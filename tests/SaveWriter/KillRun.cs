@@ -14,7 +14,8 @@ public sealed record KillReport(int Kills, int InsideWrite, int HighestCounter, 
 
 /// <summary>
 /// Writer processes killed (SIGKILL, no clean-up) at random moments while they commit, each
-/// save they leave checked: it must read whole, its pad must belong to its counter, and — with
+/// save they leave checked (the previous commit where the newest is missing, as the game loads
+/// it): it must read whole, its pad must belong to its counter, and — with
 /// one writer — the counter is the last commit that returned or the one after it.
 /// With <c>pairs</c> two writers commit to one folder and are killed together.
 /// </summary>
@@ -71,7 +72,10 @@ public static class KillRun
             }
             if (Directory.EnumerateFiles(folder, SaveStore.DefaultFileName + ".*.tmp").Any()) insideWrite++;
 
-            var records = SaveFile.Read(save, out _, out string? problem);
+            var records = SaveFile.Read(save, out var status, out string? problem);
+            // Killed between keeping the old file as the previous commit and renaming the new one
+            // into place: the game loads the previous commit, the last one that returned.
+            if (status == SaveReadStatus.Missing) records = SaveFile.Read(SaveStore.PreviousOf(save), out _, out problem);
             if (records is null)
             {
                 failures.Add($"kill {kill}: {problem}");

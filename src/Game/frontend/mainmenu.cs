@@ -33,9 +33,18 @@ public sealed class mainmenu : Behaviour
     public SceneObject? cantopen;
     public Label? cantopentext;
 
+    /// <summary>How long the menu's first opening tells the player the save was restored.</summary>
+    public const float RestoredSeconds = 5f;
+
     protected override void OnStart()
     {
         if (SaveStore.GetString(PersonalizeKey) != NoConsentAnswer) adsbtn?.SetActive(true);
+        // Once per run: the newest save was damaged and the one before it was loaded.
+        if (SaveStore.TakeNotice() is { } notice)
+        {
+            if (cantopentext is { IsAlive: true }) cantopentext.Text = OneLine("Save damaged: " + notice);
+            Show(cantopen, RestoredSeconds);
+        }
     }
 
     // ---- the level buttons ----
@@ -200,11 +209,11 @@ public sealed class mainmenu : Behaviour
         cantopen?.SetActive(false);
     }
 
-    void Show(SceneObject? message)
+    void Show(SceneObject? message, float seconds = MessageSeconds)
     {
         HideOthers(message);
         message?.SetActive(true);
-        CallLater(nameof(removenolife), MessageSeconds);
+        CallLater(nameof(removenolife), seconds);
     }
 
     void HideOthers(SceneObject? shown)

@@ -67,18 +67,25 @@ internal static partial class DurableFile
         lock (gate) sealedFolder = null;
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> durably; I/O errors reach the caller with the old file intact.</summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> durably; I/O errors reach the
+    /// caller with the old file intact. With <paramref name="keepPreviousAs"/> the file being
+    /// replaced is renamed to that name (same folder) just before the new one takes its place,
+    /// and the one folder flush puts both renames on the disk: the previous content is exactly
+    /// as durable as the new. A crash between the two renames leaves no file at
+    /// <paramref name="path"/> and the previous one at <paramref name="keepPreviousAs"/>.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, string? keepPreviousAs = null)
     {
         lock (gate)
         {
             if (sealedFolder is not null && path.StartsWith(sealedFolder, StringComparison.Ordinal))
                 throw new IOException($"the folder {sealedFolder} is being removed");
-            ReplaceNow(path, bytes);
+            ReplaceNow(path, bytes, keepPreviousAs);
         }
     }
 
-    static void ReplaceNow(string path, ReadOnlySpan<byte> bytes)
+    static void ReplaceNow(string path, ReadOnlySpan<byte> bytes, string? keepPreviousAs)
     {
         var steps = Steps;
         string folder = Path.GetDirectoryName(path)!;
@@ -87,6 +94,7 @@ internal static partial class DurableFile
         try
         {
             using (file) steps.Write(file, bytes);
+            if (keepPreviousAs is not null) KeepPrevious(steps, path, keepPreviousAs);
             steps.Rename(temporary, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -95,6 +103,23 @@ internal static partial class DurableFile
             throw;
         }
         steps.FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// Moves the file at <paramref name="path"/> to <paramref name="previous"/>. Something in the
+    /// way there (a folder, say) costs only the previous copy, never the new write: logged once.
+    /// </summary>
+    static void KeepPrevious(DiskSteps steps, string path, string previous)
+    {
+        try
+        {
+            steps.Rename(path, previous);
+        }
+        catch (FileNotFoundException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Once("save.keep-previous", LogLevel.Warning, $"Could not keep {Path.GetFileName(path)} as {previous} ({e.Message}); only the newest copy is kept.");
+        }
     }
 
     static string CreateTemporary(DiskSteps steps, string path, out SafeFileHandle file)

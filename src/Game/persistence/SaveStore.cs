@@ -12,9 +12,12 @@ namespace Scrollbound.Game;
 /// </summary>
 /// <remarks>
 /// The game opens it once, <c>Initialize("Profile7.bin")</c>, in the data folder
-/// (<see cref="App.DataFolder"/>). A file that was read and failed its checks is moved aside as
+/// (<see cref="App.DataFolder"/>). Every commit keeps the good file it replaces as
+/// <c>Profile7.bin.prev</c>, in the same step (a file that failed its checks is never kept so).
+/// A file that was read and failed its checks is moved aside as
 /// <c>Profile7.bin.corrupt-&lt;time&gt;</c> (the newest <see cref="KeptDamaged"/> are kept) and
-/// the game starts from an empty table. A file that could not be read at all (no permission, an
+/// the previous commit is loaded instead, with <see cref="RestoredNotice"/> for the player; with
+/// no good previous commit the game starts from an empty table. A file that could not be read at all (no permission, an
 /// I/O error) or a path that is no file (a folder, a named pipe) may still hold the player's
 /// progress: it is left as it is, said in one line, and the run plays without saving over it. A
 /// commit that fails keeps the previous file and says so once in the log.
@@ -30,6 +33,12 @@ public static class SaveStore
     /// </summary>
     const char ScrambleKey = '\u0153';
 
+    /// <summary>The previous commit's name: the save file's name and this.</summary>
+    public const string PreviousSuffix = ".prev";
+
+    /// <summary>What the player is told when the previous commit was loaded in place of a damaged newest one.</summary>
+    public const string RestoredNotice = "restored the save from before the last change";
+
     /// <summary>How many damaged saves moved aside are kept (the newest).</summary>
     public const int KeptDamaged = 5;
 
@@ -37,6 +46,9 @@ public static class SaveStore
     static string? fileName;
     static string? path;
     static bool writeFailing;
+    // The file now at the path is a whole save (read whole at start, or written by this run):
+    // only such a file becomes the previous commit.
+    static bool fileGood;
     // The file on disk could not be read: this run never saves over it.
     static bool keepOff;
     // The file's bytes are encoded here on every commit; it grows only when the table does.
@@ -50,6 +62,12 @@ public static class SaveStore
 
     /// <summary>Where the table is committed, or null before <see cref="Initialize"/>.</summary>
     public static string? FilePath => path;
+
+    /// <summary>The file the table was read from at start (the save, or its previous commit), or null when none was.</summary>
+    public static string? ReadFrom { get; private set; }
+
+    /// <summary>True when the previous commit was loaded because the newest file was damaged or missing.</summary>
+    public static bool Restored { get; private set; }
 
     /// <summary>Raised after every commit that reached the disk.</summary>
     public static event Action? Committed;
@@ -77,10 +95,17 @@ public static class SaveStore
         {
             case SaveReadStatus.Read:
                 table.AddRange(records!);
+                fileGood = true;
+                ReadFrom = path;
                 Log.Info($"Save loaded from {path}");
                 break;
             case SaveReadStatus.Damaged:
-                MoveAside(problem);
+                bool restored = TryRestorePrevious(problem);
+                MoveAside(problem, restored);
+                break;
+            case SaveReadStatus.Missing:
+                // Only a commit stopped between its two renames leaves the previous file alone.
+                TryRestorePrevious(null);
                 break;
             case SaveReadStatus.Unreadable or SaveReadStatus.NotAFile:
                 keepOff = true;
@@ -90,10 +115,46 @@ public static class SaveStore
         DurableFile.RemoveLeftovers(path);
     }
 
+    /// <summary>The previous commit of the save at <paramref name="save"/>.</summary>
+    public static string PreviousOf(string save) => save + PreviousSuffix;
+
+    /// <summary>
+    /// Loads the previous commit when it is a whole save. <paramref name="problem"/> is what was
+    /// wrong with the newest file (null: there was none). The previous file stays as it is: the
+    /// first commit writes a new newest file beside it, the second keeps that one as previous.
+    /// </summary>
+    static bool TryRestorePrevious(string? problem)
+    {
+        string previous = PreviousOf(path!);
+        var records = SaveFile.Read(previous, out var status, out string? previousProblem);
+        if (status == SaveReadStatus.Missing) return false;
+        if (records is null)
+        {
+            Log.Error($"The previous save {previous} {(status == SaveReadStatus.Damaged ? "cannot be read (" + previousProblem + ")" : previousProblem)}: it cannot stand in for the newest.");
+            return false;
+        }
+        table.AddRange(records);
+        ReadFrom = previous;
+        Restored = true;
+        string why = problem is null ? "is missing" : $"cannot be read ({problem})";
+        Log.Error($"The save {path} {why}; {RestoredNotice} ({Path.GetFileName(previous)}).");
+        return true;
+    }
+
+    /// <summary>The notice for the player once after a start that loaded the previous commit, then null.</summary>
+    public static string? TakeNotice()
+    {
+        if (!Restored || noticeTaken) return null;
+        noticeTaken = true;
+        return RestoredNotice;
+    }
+
+    static bool noticeTaken;
+
     const string AsideMark = ".corrupt-";
     const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
-    static void MoveAside(string? problem)
+    static void MoveAside(string? problem, bool restored)
     {
         string stamp = GameClock.Provider.GetUtcNow().ToString(StampFormat, CultureInfo.InvariantCulture);
         string aside = path + AsideMark + stamp;
@@ -101,11 +162,16 @@ public static class SaveStore
         try
         {
             File.Move(path!, aside);
-            Log.Error($"The save {path} cannot be read ({problem}); moved it aside as {Path.GetFileName(aside)} and started a new one.");
+            Log.Error(restored
+                ? $"Moved the damaged save aside as {Path.GetFileName(aside)}."
+                : $"The save {path} cannot be read ({problem}); moved it aside as {Path.GetFileName(aside)} and started a new one.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The save {path} cannot be read ({problem}) nor moved aside ({e.Message}); starting from an empty table.");
+            // Still there: the next commit replaces it without keeping it as the previous one.
+            Log.Error(restored
+                ? $"The damaged save {path} cannot be moved aside ({e.Message}); the next commit replaces it."
+                : $"The save {path} cannot be read ({problem}) nor moved aside ({e.Message}); starting from an empty table.");
             return;
         }
         PruneDamaged(aside);
@@ -224,14 +290,17 @@ public static class SaveStore
         try
         {
             int length = SaveFile.Encode(table, ref encoded);
-            DurableFile.Replace(path, encoded.AsSpan(0, length));
+            DurableFile.Replace(path, encoded.AsSpan(0, length), fileGood ? PreviousOf(path) : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!writeFailing) Log.Error($"Could not save to {path} ({e.Message}); the previous save is kept.");
             writeFailing = true;
+            // A commit stopped after the old file was kept aside leaves no file at the path.
+            fileGood = File.Exists(path) && fileGood;
             return;
         }
+        fileGood = true;
         if (writeFailing) Log.Info($"Saving to {path} works again.");
         writeFailing = false;
         Log.Info($"Saved to {path}");
@@ -262,6 +331,10 @@ public static class SaveStore
         Loaded = false;
         writeFailing = false;
         keepOff = false;
+        fileGood = false;
+        ReadFrom = null;
+        Restored = false;
+        noticeTaken = false;
         Committed = null;
         DurableFile.Steps = DiskSteps.Real;
         DurableFile.Unseal();

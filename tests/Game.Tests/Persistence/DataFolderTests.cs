@@ -75,7 +75,7 @@ public sealed partial class DataFolderTests : GameTest
 
             var shown = Executable.Run("save", "show", "--data-dir", DataFolder);
             Assert.Equal(0, shown.Code);
-            Assert.StartsWith("counter = 1\npad = ", shown.Out, StringComparison.Ordinal);
+            Assert.StartsWith($"# read {SavePath}\ncounter = 1\npad = ", shown.Out, StringComparison.Ordinal);
         }
         finally
         {

@@ -12,6 +12,8 @@ enum WriteStop
     AfterBytes,
     /// <summary>The temporary file is whole and flushed; the rename has not happened.</summary>
     BeforeRename,
+    /// <summary>The old file is renamed to the previous commit's name; the new one is not in its place yet.</summary>
+    BetweenRenames,
     /// <summary>Renamed over the old file; the folder is not flushed yet.</summary>
     AfterRename,
 }
@@ -33,7 +35,9 @@ sealed class StoppingDisk(WriteStop stop, long afterBytes = 0) : DiskSteps
     public override void Rename(string temporary, string path)
     {
         base.Rename(temporary, path);
-        if (stop == WriteStop.AfterRename) throw new SimulatedCrash("after the rename");
+        bool keepingPrevious = path.EndsWith(SaveStore.PreviousSuffix, StringComparison.Ordinal);
+        if (stop == WriteStop.BetweenRenames && keepingPrevious) throw new SimulatedCrash("between the renames");
+        if (stop == WriteStop.AfterRename && !keepingPrevious) throw new SimulatedCrash("after the rename");
     }
 }
 

@@ -37,9 +37,10 @@ public sealed class InterruptedSaveTests(ITestOutputHelper output) : GameTest
         string newTable = Table();
         int length = SaveFile.Encode(SaveStore.Records.ToList()).Length;
 
-        // Every byte count of the temporary file, then the two moments around the rename.
+        // Every byte count of the temporary file, then the moments around the two renames.
         var stops = Enumerable.Range(0, length + 1).Select(n => (WriteStop.AfterBytes, (long)n, oldTable))
             .Append((WriteStop.BeforeRename, 0L, oldTable))
+            .Append((WriteStop.BetweenRenames, 0L, oldTable))
             .Append((WriteStop.AfterRename, 0L, newTable));
         foreach (var (stop, bytes, expected) in stops)
         {

@@ -10,8 +10,9 @@ public sealed record LevelRecord(bool Finished, bool EveryScroll, double? BestSe
 /// <summary>
 /// The player's best record per level, shown on the level buttons of the main menu. Kept in
 /// "records.json" in the data folder, apart from the save: it is written atomically at each win
-/// and never touches the save file. A file that cannot be read is reported in one line, kept
-/// aside as "records.json.bad-&lt;UTC time&gt;", and the records start empty.
+/// and never touches the save file. Each level's record is read on its own: a bad one is left out
+/// and logged. A file read only in part, or not at all, is kept aside under a free name
+/// ("records.json.bad-&lt;UTC second&gt;", then "-2" …); one that cannot be is never written over.
 /// </summary>
 public static class LevelRecords
 {
@@ -32,16 +33,23 @@ public static class LevelRecords
         public SortedDictionary<int, LevelRecord>? Levels { get; set; }
     }
 
-    /// <summary>What a read of the file found: the records, or the reason it could not be read.</summary>
-    public sealed record ReadResult(string Path, Dictionary<int, LevelRecord> Records, string? Problem);
+    /// <summary>
+    /// What a read of the file found: the records, the reason none could be read
+    /// (<paramref name="Problem"/>), the values left out one by one (<paramref name="Dropped"/>),
+    /// and whether the file must never be written over this run (<paramref name="KeepOff"/>).
+    /// </summary>
+    public sealed record ReadResult(string Path, Dictionary<int, LevelRecord> Records, string? Problem, IReadOnlyList<string>? Dropped = null, bool KeepOff = false);
 
     static Dictionary<int, LevelRecord> records = [];
     static string? loadedFrom;
+    // The file could not be read whole nor kept aside: this run never writes over it.
+    static bool keepOff;
 
     static LevelRecords() => EngineState.OnReset(static () =>
     {
         records = [];
         loadedFrom = null;
+        keepOff = false;
     });
 
     public static string PathIn(string folder) => System.IO.Path.Combine(folder, FileName);
@@ -63,16 +71,23 @@ public static class LevelRecords
         try
         {
             if (PathKinds.ReadText(path) is not { } text) return new ReadResult(path, [], null);
-            var file = JsonSerializer.Deserialize<RecordsFile>(text, Json);
+            var dropped = new List<string>();
+            RecordsFile? file;
+            using (var document = JsonDocument.Parse(text, JsonValues.Document))
+                file = document.RootElement.ValueKind == JsonValueKind.Object ? JsonValues.Read<RecordsFile>(document.RootElement, Json, dropped) : null;
+            if (file?.Levels is null) return new ReadResult(path, [], dropped.Count > 0 ? dropped[0] : "the file holds no levels");
             var read = new Dictionary<int, LevelRecord>();
-            if (file?.Levels is null) throw new JsonException("the file holds no levels");
             foreach (var (level, record) in file.Levels)
             {
-                if (level is < 1 or > lvllocker.LastLevel || record is null) continue;
+                if (level is < 1 or > lvllocker.LastLevel || record is null)
+                {
+                    dropped.Add($"levels.{level}: {(record is null ? "null" : "no such level")}");
+                    continue;
+                }
                 double? best = record.BestSeconds is { } s && double.IsFinite(s) && s >= 0 ? s : null;
                 read[level] = record with { BestSeconds = best };
             }
-            return new ReadResult(path, read, null);
+            return new ReadResult(path, read, null, dropped);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -80,23 +95,37 @@ public static class LevelRecords
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not read {path} ({e.Message.ReplaceLineEndings(" ")}); the level records start empty for this run.");
-            return new ReadResult(path, [], null);
+            Log.Warning($"Could not read {path} ({e.Message.ReplaceLineEndings(" ")}); the level records start empty for this run and the file is left as it is.");
+            return new ReadResult(path, [], null, KeepOff: true);
         }
     }
 
-    /// <summary>Makes a finished <see cref="Read"/> the records in use (main thread); a malformed file is moved aside.</summary>
+    /// <summary>
+    /// Makes a finished <see cref="Read"/> the records in use (main thread). A file read only in
+    /// part, or not at all, is kept aside under a free name first; the part read is written
+    /// anew. One that cannot be kept aside stays as it is and this run never writes over it.
+    /// </summary>
     public static void Install(ReadResult result)
     {
         records = result.Records;
         loadedFrom = System.IO.Path.GetDirectoryName(result.Path);
-        if (result.Problem is null) return;
-        var aside = $"{result.Path}.bad-{GameClock.Provider.GetUtcNow():yyyyMMdd'T'HHmmss'Z'}";
-        Log.Warning($"{result.Path} is not a valid records file ({result.Problem}); the level records start empty (the file is kept as {System.IO.Path.GetFileName(aside)}).");
-        try { File.Move(result.Path, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        keepOff = result.KeepOff;
+        bool partly = result.Problem is null && result.Dropped is { Count: > 0 };
+        if (result.Problem is null && !partly) return;
+        if (partly)
+            foreach (var value in result.Dropped!) Log.Warning($"{result.Path}: {value}; left out, every other record is kept.");
+        string? aside = AsideFile.TryMove(result.Path, out string? problem);
+        if (aside is null)
         {
-            Log.Warning($"Could not move {result.Path} aside: {e.Message.ReplaceLineEndings(" ")}");
+            keepOff = true;
+            Log.Warning($"{result.Path} could not be kept aside ({problem}); it is left as it is and not written this run.");
+        }
+        if (result.Problem is not null)
+            Log.Warning($"{result.Path} is not a valid records file ({result.Problem}); the level records start empty{(aside is null ? "" : $" (the file is kept as {System.IO.Path.GetFileName(aside)})")}.");
+        else if (aside is not null)
+        {
+            Log.Info($"The records as they were are kept as {System.IO.Path.GetFileName(aside)}.");
+            Save();
         }
     }
 
@@ -137,6 +166,11 @@ public static class LevelRecords
     static void Save()
     {
         var path = PathIn(App.DataFolder);
+        if (keepOff)
+        {
+            Log.Once("records.keep-off", LogLevel.Warning, $"Not writing {path}: it could not be read nor kept aside, so it stays as it is.");
+            return;
+        }
         var file = new RecordsFile { Levels = new SortedDictionary<int, LevelRecord>(records) };
         try
         {

@@ -8,8 +8,9 @@ namespace Scrollbound.Game;
 /// The player's settings, kept in "settings.json" in the data folder apart from the save: what a
 /// desktop player expects to set (keys, volumes, the window, assists) and the addresses and
 /// switches of the outside services. Every value has its default in code; the file is written on
-/// the first start. A file that cannot be read as settings is reported in one line, kept aside
-/// as "settings.json.bad-&lt;UTC time&gt;", and the defaults are used (and written anew).
+/// the first start. Each value is read on its own (<see cref="JsonValues"/>): a bad one keeps its
+/// default and is logged. A file with bad values, or none readable, is kept aside under a free
+/// name ("settings.json.bad-&lt;UTC second&gt;", then "-2" …) before the mended one is written.
 /// Each section is a class of its own next to the subsystem that reads it.
 /// </summary>
 public sealed class Settings
@@ -29,7 +30,11 @@ public sealed class Settings
     /// <summary>The settings in use: the defaults until <see cref="Load"/> runs.</summary>
     public static Settings Current { get; set; } = new();
 
-    static Settings() => EngineState.OnReset(static () => Current = new());
+    static Settings() => EngineState.OnReset(static () =>
+    {
+        Current = new();
+        notKept.Clear();
+    });
 
     /// <summary>The outside services: ads, consent, the connectivity check, links, reminders.</summary>
     public ServiceSettings Services { get; set; } = new();
@@ -45,47 +50,89 @@ public sealed class Settings
 
     /// <summary>
     /// Reads the settings of the data folder into <see cref="Current"/>, writing the defaults when
-    /// there is no file yet; never throws.
+    /// there is no file yet; never throws. Each value is read on its own: one that does not read
+    /// (a wrong type, a key name no version has, a duplicate) keeps its default and is logged, the
+    /// rest are kept. The file as it was is then kept aside and the mended one written; a file
+    /// that could not be kept aside is never written over.
     /// </summary>
     public static Settings Load(string? folder = null)
     {
         folder ??= App.DataFolder;
         var path = PathIn(folder);
-        Settings? read = null;
-        bool write = false;
         DurableFile.RemoveLeftovers(path);
+        string? text;
         try
         {
-            // A folder or a named pipe in the file's place is never opened: an I/O error below.
-            if (PathKinds.ReadText(path) is not { } text) write = true;
-            else
-            {
-                read = JsonSerializer.Deserialize<Settings>(text, Json);
-                if (read is null) throw new JsonException("the file holds no settings");
-                read.Normalise();
-            }
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddTHHmmssZ}";
-            Log.Warning($"{path} is not a valid settings file ({OneLine(e.Message)}); using the defaults (the file is kept as {Path.GetFileName(aside)}).");
-            TryMove(path, aside);
-            read = null;
-            write = true;
+            // A folder or a named pipe in the file's place is never opened: an I/O error here.
+            text = PathKinds.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not read {path} ({OneLine(e.Message)}); using the defaults for this run.");
+            notKept.Add(path);
+            return Current = new Settings();
         }
+        if (text is null)
+        {
+            Current = new Settings();
+            Current.Save(folder);
+            return Current;
+        }
+
+        var dropped = new List<string>();
+        Settings? read = null;
+        string? whole = null;
+        try
+        {
+            using var document = JsonDocument.Parse(text, JsonValues.Document);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) whole = "the file holds no settings";
+            else read = JsonValues.Read(document.RootElement, Json, dropped, new Settings());
+        }
+        catch (JsonException e)
+        {
+            whole = OneLine(e.Message);
+        }
+        bool write;
+        if (whole is not null || read is null)
+        {
+            read = null;
+            string? aside = AsideFile.TryMove(path, out string? problem);
+            write = aside is not null;
+            Log.Warning(aside is not null
+                ? $"{path} is not a valid settings file ({whole}); using the defaults (the file is kept as {Path.GetFileName(aside)})."
+                : $"{path} is not a valid settings file ({whole}); using the defaults for this run and leaving the file as it is (it could not be kept aside: {problem}).");
+        }
+        else if (dropped.Count > 0)
+        {
+            foreach (var value in dropped) Log.Warning($"{path}: {value}; left out, every other setting is kept.");
+            string? aside = AsideFile.TryMove(path, out string? problem);
+            write = aside is not null;
+            if (aside is not null) Log.Info($"The settings as they were are kept as {Path.GetFileName(aside)}.");
+            else Log.Warning($"{path} could not be kept aside ({problem}); it is left as it is and not written this run.");
+        }
+        else
+        {
+            write = false;
+        }
+        read?.Normalise();
         Current = read ?? new Settings();
         if (write) Current.Save(folder);
+        else if (whole is not null || dropped.Count > 0) notKept.Add(path);
         return Current;
     }
+
+    // Files this run could not read whole nor keep aside: never written over.
+    static readonly HashSet<string> notKept = [];
 
     /// <summary>Writes these settings to the data folder atomically; a failure is one log line.</summary>
     public bool Save(string? folder = null)
     {
         var path = PathIn(folder ?? App.DataFolder);
+        if (notKept.Contains(path))
+        {
+            Log.Once("settings.not-kept", LogLevel.Warning, $"Not writing {path}: it could not be read whole nor kept aside, so it stays as it is.");
+            return false;
+        }
         try
         {
             DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
@@ -106,15 +153,6 @@ public sealed class Settings
     {
         Services ??= new();
         Services.Normalise();
-    }
-
-    static void TryMove(string from, string to)
-    {
-        try { File.Move(from, to); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not move {from} aside: {OneLine(e.Message)}");
-        }
     }
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -146,13 +146,13 @@ public sealed class OptionsTests : MenuTest
     [InlineData("""{ "options": { "keys": { "Jump": ["NoSuchKey"] } } }""")]
     [InlineData("""{ "options": { "jumpBuffer": "sometimes" } }""")]
     [InlineData("""{ "options": 12 }""")]
-    public void A_malformed_options_section_is_reported_in_one_line_and_the_defaults_used(string text)
+    public void A_malformed_options_value_is_reported_in_one_line_and_its_default_used(string text)
     {
         File.WriteAllText(Settings.PathIn(DataFolder), text);
         var options = Settings.Load(DataFolder).Options;
         Assert.Equal(KeyBindings.Defaults(), options.Keys);
         Assert.False(options.JumpBuffer);
         Assert.Single(Directory.GetFiles(DataFolder, "settings.json.bad-*"));
-        Assert.Single(Log.Recent, l => l.Contains("not a valid settings file"));
+        Assert.Single(Log.Recent, l => l.Contains("left out"));
     }
 }

@@ -71,9 +71,9 @@ public sealed class NotificationFileTests : GameTest
     public void A_damaged_file_is_reported_and_the_game_starts_with_nothing_pending()
     {
         File.WriteAllText(FilePath, "[ damaged");
+        Assert.Contains("cannot be read", NotificationFile.Describe(DataFolder, TimeZoneInfo.Utc));
         Assert.Empty(new NotificationFile(DataFolder).Pending);
         Assert.Contains(Log.Recent, l => l.Contains(NotificationFile.FileName, StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
-        Assert.Contains("cannot be read", NotificationFile.Describe(DataFolder, TimeZoneInfo.Utc));
     }
 
     [Fact]

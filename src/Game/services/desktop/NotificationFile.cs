@@ -26,12 +26,35 @@ public sealed class NotificationFile : INotificationService
     readonly string path;
     readonly List<PendingNotification> pending;
     bool dirty, writePosted;
+    // The file could not be read nor kept aside: this run never writes over it.
+    readonly bool keepOff;
 
+    /// <summary>
+    /// Reads the schedule of <paramref name="folder"/>. A file that does not read (damaged, or
+    /// with entries left out) is kept aside under a free name before anything is written; one
+    /// that cannot be read at all, or not kept aside, is left as it is and never written over.
+    /// </summary>
     public NotificationFile(string folder)
     {
         path = Path.Combine(folder, FileName);
-        pending = Read(path, out var problem) ?? [];
-        if (problem is not null) Log.Warning($"{path}: {problem}; starting with no pending notifications.");
+        var dropped = new List<string>();
+        var read = Read(path, out var problem, dropped, out bool damaged);
+        pending = read ?? [];
+        foreach (var entry in dropped) Log.Warning($"{path}: {entry}; left out, every other reminder is kept.");
+        if (read is null && !damaged)
+        {
+            keepOff = true;
+            Log.Warning($"{path}: {problem}; starting with no pending notifications, and the file is left as it is.");
+            return;
+        }
+        if (read is not null && dropped.Count == 0) return;
+        string? aside = AsideFile.TryMove(path, out string? moveProblem);
+        keepOff = aside is null;
+        string kept = aside is null ? $"it could not be kept aside ({moveProblem}), so it is left as it is" : $"the file is kept as {Path.GetFileName(aside)}";
+        Log.Warning(read is null
+            ? $"{path}: {problem}; starting with no pending notifications ({kept})."
+            : $"{path}: some reminders were left out ({kept}).");
+        if (read is not null && !keepOff) Changed();
     }
 
     /// <summary>The pending notifications, the soonest first.</summary>
@@ -81,7 +104,7 @@ public sealed class NotificationFile : INotificationService
     public void Flush()
     {
         writePosted = false;
-        if (!dirty) return;
+        if (!dirty || keepOff) return;
         dirty = false;
         try
         {
@@ -94,21 +117,73 @@ public sealed class NotificationFile : INotificationService
     }
 
     /// <summary>The pending notifications of <paramref name="path"/>; null with a <paramref name="problem"/> when the file cannot be read, empty when there is none.</summary>
-    public static List<PendingNotification>? Read(string path, out string? problem)
+    public static List<PendingNotification>? Read(string path, out string? problem) => Read(path, out problem, [], out _);
+
+    /// <summary>
+    /// As <see cref="Read(string, out string?)"/>, each reminder read on its own: one that does
+    /// not read is left out and described in <paramref name="dropped"/>, and a text missing from
+    /// one reads as empty. <paramref name="damaged"/>: the file was read and is not a schedule
+    /// (safe to keep aside), as against one that could not be read at all.
+    /// </summary>
+    public static List<PendingNotification>? Read(string path, out string? problem, List<string> dropped, out bool damaged)
     {
         problem = null;
+        damaged = false;
+        string? text;
         try
         {
-            if (PathKinds.ReadText(path) is not { } text) return [];
-            var content = JsonSerializer.Deserialize<FileContent>(text, Json);
-            return content?.Pending is { } list ? [.. list.Where(p => p is not null).OrderBy(p => p.Due)] : [];
+            text = PathKinds.ReadText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"cannot be read ({e.Message.ReplaceLineEndings(" ")})";
             return null;
         }
+        if (text is null) return [];
+        try
+        {
+            using var document = JsonDocument.Parse(text, JsonValues.Document);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("pending", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                damaged = true;
+                problem = "cannot be read (it holds no list of pending notifications)";
+                return null;
+            }
+            var info = Json.GetTypeInfo(typeof(PendingNotification));
+            var read = new List<PendingNotification>();
+            int index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                try
+                {
+                    if (JsonSerializer.Deserialize(item, info) is PendingNotification n) read.Add(Mended(n));
+                    else dropped.Add($"pending[{index}]: null");
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    dropped.Add($"pending[{index}]: does not read ({e.Message.ReplaceLineEndings(" ")})");
+                }
+                index++;
+            }
+            return [.. read.OrderBy(p => p.Due)];
+        }
+        catch (JsonException e)
+        {
+            damaged = true;
+            problem = $"cannot be read ({e.Message.ReplaceLineEndings(" ")})";
+            return null;
+        }
     }
+
+    static PendingNotification Mended(PendingNotification n) => n with
+    {
+        Title = n.Title ?? "",
+        Body = n.Body ?? "",
+        Sound = n.Sound ?? "",
+        SmallIcon = n.SmallIcon ?? "",
+        LargeIcon = n.LargeIcon ?? "",
+    };
 
     /// <summary>The pending notifications of a data folder, one line each with its local due time, for <c>save show</c>.</summary>
     public static string Describe(string folder, TimeZoneInfo zone)
@@ -126,7 +201,7 @@ public sealed class NotificationFile : INotificationService
         return text.ToString();
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    static string OneLine(string? text) => (text ?? "").ReplaceLineEndings(" ");
 
     internal sealed record FileContent(List<PendingNotification> Pending);
 }

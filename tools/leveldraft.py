@@ -2,10 +2,15 @@
 """Drafts a level map (Tiled 1.8 JSON) from a text sketch.
 
     python3 tools/leveldraft.py levels/sketches/level1.txt [more sketches]   -> levels/level1.tmj …
+    options: --out DIR (write the maps there), --themes FILE (default levels/tiles/themes.json)
 
-The committed .tmj is what the game loads and what a designer opens in the editor; the sketch
-is only the quickest way to a first draft. Redrafting overwrites the map, so once a map has
-been changed in the editor, keep changing it there.
+A block-out tool: the committed .tmj is what the game loads and what a designer opens in the
+editor; the sketch is only the quickest way to a first draft. Redrafting overwrites the map, so
+once a map has been changed in the editor, the map is the source: keep changing it there.
+
+The tiles come from the theme's tileset as the game's theme file names them (`scrollbound art`
+writes levels/tiles/themes.json): the map's theme picks the tileset, and each grid character
+becomes the tile id of its piece in that tileset.
 
 A sketch has sections, each opened by a line "[name]":
 
@@ -22,7 +27,8 @@ A sketch has sections, each opened by a line "[name]":
            side in order, and the route can count from a piece's left end. Ground and scenery:
               #  ground (grass tops, walls, undersides and corners chosen by neighbours)
               =  one-way wooden ledge        ^  spikes (kill)      ~  water (kill strip)
-              ,  tuft   o  rock   *  flowers   &  bush   t  toadstool        . or space: air
+              ,  tuft   o  rock   *  &  t  the theme's three scenery pieces (in the meadow:
+              flowers, bush, toadstool)                                  . or space: air
            Objects (on air): P player start, S scroll, g gem, G final gem, D door, W win zone,
            c checkpoint trigger, k its savepoint, plus the letters of [legend]. A legend entry's
            lift=PX raises its object (point or box) that many pixels: lift=8 puts a falling
@@ -38,7 +44,9 @@ A sketch has sections, each opened by a line "[name]":
 Lines starting with ";" are comments in every section.
 """
 
+import argparse
 import json
+import os
 import re
 import sys
 from pathlib import Path
@@ -47,15 +55,64 @@ TILE = 16
 FIRSTGID = 1
 FLIP_X = 0x80000000  # a tile object's gid bit: mirrored across its width
 
-# Tile ids of the theme tilesets (every theme has the same 24 tiles in the same order).
-TOP_LEFT, TOP, TOP_RIGHT, TOP_SINGLE = 0, 1, 2, 3
-LEDGE_LEFT, LEDGE, LEDGE_RIGHT, LEDGE_SINGLE = 4, 5, 6, 7
-WALL_LEFT, FILL, WALL_RIGHT, PILLAR, FILL_STONES = 8, 9, 10, 11, 12
-SPIKES, WATER, TUFT = 13, 14, 15
-UNDER_LEFT, UNDER, UNDER_RIGHT = 16, 17, 18
-ROCK, FLOWERS, BUSH, WATER_DEEP, TOADSTOOL = 19, 20, 21, 22, 23
+# The pieces of a theme's tileset the drafts use, by the names the game's theme file gives them,
+# with the role each must have there ("kind"); the file says which tile id each piece is.
+PIECES = {
+    "TopLeft": "solid", "Top": "solid", "TopRight": "solid", "TopSingle": "solid",
+    "LedgeLeft": "oneway", "Ledge": "oneway", "LedgeRight": "oneway", "LedgeSingle": "oneway",
+    "WallLeft": "solid", "Fill": "solid", "WallRight": "solid", "Pillar": "solid", "FillStones": "solid",
+    "UndersideLeft": "solid", "Underside": "solid", "UndersideRight": "solid",
+    "Spikes": "kill", "KillStrip": "kill", "KillDeep": "kill",
+    "Tuft": "decoration", "Rock": "decoration", "SceneryA": "decoration", "SceneryB": "decoration",
+    "SceneryC": "decoration",
+}
 
-SCENERY = {",": TUFT, "o": ROCK, "*": FLOWERS, "&": BUSH, "t": TOADSTOOL}
+# Grid letters for scenery, and the piece each draws (in the meadow: tuft, rock, flowers, bush, toadstool).
+SCENERY = {",": "Tuft", "o": "Rock", "*": "SceneryA", "&": "SceneryB", "t": "SceneryC"}
+
+DEFAULT_THEMES = Path(__file__).resolve().parent.parent / "levels" / "tiles" / "themes.json"
+
+
+class Theme:
+    """One theme of the game's theme file: its name, its tileset file and the tile id of each piece."""
+
+    def __init__(self, name, tileset, tiles):
+        self.name, self.tileset, self.tiles = name, tileset, tiles
+
+    def __getitem__(self, piece):
+        return self.tiles[piece]
+
+
+def load_themes(path):
+    """The themes the game wrote into PATH (`scrollbound art` writes levels/tiles/themes.json)."""
+    path = Path(path)
+    if not path.is_file():
+        raise SketchError(f"no theme file {path}: `scrollbound art` writes it (run it in the source tree)")
+    try:
+        doc = json.loads(path.read_text(encoding="utf-8"))
+        entries = doc["themes"]
+    except (ValueError, KeyError, TypeError) as e:
+        raise SketchError(f"{path}: not a theme file ({e})")
+    themes = {}
+    for t in entries:
+        try:
+            name, tileset, legend = t["name"], t["tileset"], t["legend"]
+            tiles = {piece: legend[piece]["id"] for piece in legend}
+            kinds = {piece: legend[piece]["kind"] for piece in legend}
+        except (KeyError, TypeError):
+            raise SketchError(f"{path}: a theme without its name, tileset or legend of tile ids and kinds")
+        missing = [p for p in PIECES if not isinstance(tiles.get(p), int)]
+        if missing:
+            raise SketchError(f"{path}: theme '{name}' gives no tile id for {', '.join(missing)}")
+        wrong = [f"{p} is {kinds[p]}, not {k}" for p, k in PIECES.items() if kinds[p] != k]
+        if wrong:
+            raise SketchError(f"{path}: theme '{name}': {'; '.join(wrong)}")
+        # The tileset is named as a map in the levels folder names it: relative to the folder above tiles/.
+        themes[name] = Theme(name, (path.parent.parent / tileset).resolve(), tiles)
+    if not themes:
+        raise SketchError(f"{path}: no themes")
+    return themes
+
 
 # Built-in object letters: class, name prefix, pivot lift in pixels above the cell's bottom.
 OBJECTS = {
@@ -136,7 +193,7 @@ def trim(rows):
 
 
 class Draft:
-    def __init__(self, path):
+    def __init__(self, path, themes):
         self.path = Path(path)
         sections = read_sketch(path)
 
@@ -144,6 +201,12 @@ class Draft:
             return [l for n, _, lines in sections if n == name for l in lines]
 
         self.map_props = self.read_map(joined("map"))
+        theme = next(p["value"] for p in self.map_props if p["name"] == "theme")
+        if theme not in themes:
+            raise SketchError(f"{path}: theme '{theme}' is not one of the game's ({', '.join(themes)})")
+        self.theme = themes[theme]
+        if not self.theme.tileset.is_file():
+            raise SketchError(f"{path}: theme '{theme}': no tileset {self.theme.tileset}")
         self.legend = self.read_legend(joined("legend"))
         # The grid may come in pieces, [grid NAME] after [grid NAME], joined side by side.
         self.rows, self.pieces = [], {}
@@ -231,20 +294,20 @@ class Draft:
         left, right = self.solid(c - 1, r), self.solid(c + 1, r)
         if not up:
             if not left and not right:
-                return TOP_SINGLE
-            return TOP_LEFT if not left else TOP_RIGHT if not right else TOP
+                return "TopSingle"
+            return "TopLeft" if not left else "TopRight" if not right else "Top"
         if not down:
             if not left and not right:
-                return PILLAR
-            return UNDER_LEFT if not left else UNDER_RIGHT if not right else UNDER
+                return "Pillar"
+            return "UndersideLeft" if not left else "UndersideRight" if not right else "Underside"
         if not left and not right:
-            return PILLAR
+            return "Pillar"
         if not left:
-            return WALL_LEFT
+            return "WallLeft"
         if not right:
-            return WALL_RIGHT
+            return "WallRight"
         # Stones here and there in the earth, the same on every redraft.
-        return FILL_STONES if (c * 7 + r * 13) % 17 == 0 else FILL
+        return "FillStones" if (c * 7 + r * 13) % 17 == 0 else "Fill"
 
     def tile(self, c, r):
         ch = self.rows[r][c]
@@ -253,12 +316,12 @@ class Draft:
         if ch == "=":
             left, right = self.at(c - 1, r) == "=", self.at(c + 1, r) == "="
             if left and right:
-                return LEDGE
-            return LEDGE_RIGHT if left else LEDGE_LEFT if right else LEDGE_SINGLE
+                return "Ledge"
+            return "LedgeRight" if left else "LedgeLeft" if right else "LedgeSingle"
         if ch == "^":
-            return SPIKES
+            return "Spikes"
         if ch == "~":
-            return WATER_DEEP if self.at(c, r - 1) == "~" else WATER
+            return "KillDeep" if self.at(c, r - 1) == "~" else "KillStrip"
         if ch in SCENERY:
             return SCENERY[ch]
         return None
@@ -293,7 +356,7 @@ class Draft:
 
     def mirrored(self, e, c, r):
         """A tile object flipped across its width: a prefab facing left, its pivot the cell's bottom centre."""
-        o = {"gid": (ROCK + FIRSTGID) | FLIP_X, "height": TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
+        o = {"gid": (self.theme["Rock"] + FIRSTGID) | FLIP_X, "height": TILE, "id": self.new_id(), "name": e["name"], "rotation": 0,
              "type": e["class"], "visible": True, "width": TILE, "x": c * TILE, "y": (r + 1) * TILE}
         if e["props"]:
             o["properties"] = e["props"]
@@ -402,13 +465,14 @@ class Draft:
 
     # ---- the map ----
 
-    def build(self):
+    def build(self, out_dir):
+        """The map as it will be written into OUT_DIR (its tileset named relative to it)."""
         self.check_tiles()
         data = []
         for r in range(self.h):
             for c in range(self.w):
                 t = self.tile(c, r)
-                data.append(0 if t is None else t + FIRSTGID)
+                data.append(0 if t is None else self.theme[t] + FIRSTGID)
         objects = self.objects()
         route = self.route_points()
         layers = [
@@ -423,9 +487,13 @@ class Draft:
             "compressionlevel": -1, "height": self.h, "infinite": False, "layers": layers,
             "nextlayerid": 4, "nextobjectid": self.next_id, "orientation": "orthogonal",
             "properties": self.map_props, "renderorder": "right-down", "tiledversion": "1.8.2",
-            "tileheight": TILE, "tilesets": [{"firstgid": FIRSTGID, "source": "tiles/meadow.tsj"}],
+            "tileheight": TILE, "tilesets": [{"firstgid": FIRSTGID, "source": self.tileset_source(out_dir)}],
             "tilewidth": TILE, "type": "map", "version": "1.8", "width": self.w,
         }
+
+
+    def tileset_source(self, out_dir):
+        return Path(os.path.relpath(self.theme.tileset, Path(out_dir).resolve())).as_posix()
 
 
 def tidy(value):
@@ -455,20 +523,34 @@ def write(map_json, out):
 
 
 def main(argv):
-    if not argv or argv[0] in ("-h", "--help"):
-        print(__doc__)
-        return 0 if argv else 2
+    parser = argparse.ArgumentParser(
+        prog="leveldraft.py", description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("sketches", nargs="+", metavar="SKETCH", help="a sketch, levels/sketches/levelN.txt")
+    parser.add_argument("--out", metavar="DIR",
+                        help="folder to write the maps into (default: the folder above the sketch's, levels/)")
+    parser.add_argument("--themes", metavar="FILE", default=str(DEFAULT_THEMES),
+                        help="the game's theme file (default: levels/tiles/themes.json, written by `scrollbound art`)")
+    args = parser.parse_args(argv)
+    try:
+        themes = load_themes(args.themes)
+    except SketchError as e:
+        print(f"leveldraft: {e}", file=sys.stderr)
+        return 1
     status = 0
-    for sketch in argv:
+    for sketch in args.sketches:
         try:
-            d = Draft(sketch)
-            m = d.build()
-            out = Path(sketch).resolve().parent.parent / (Path(sketch).stem + ".tmj")
+            out_dir = Path(args.out) if args.out else Path(sketch).resolve().parent.parent
+            if not out_dir.is_dir():
+                raise SketchError(f"--out {out_dir}: no such folder")
+            d = Draft(sketch, themes)
+            m = d.build(out_dir)
+            out = out_dir / (Path(sketch).stem + ".tmj")
             write(m, out)
             scrolls = sum(1 for o in m["layers"][1]["objects"] if o["type"] == "Orb")
             gems = sum(1 for o in m["layers"][1]["objects"] if o["type"] == "gems")
-            print(f"{out.name}: {d.w} x {d.h} tiles, {scrolls} scrolls, {gems} gems, {len(m['layers'][2]['objects'])} route points")
-        except SketchError as e:
+            print(f"{out.name}: {d.w} x {d.h} tiles, {d.theme.name}, {scrolls} scrolls, {gems} gems, "
+                  f"{len(m['layers'][2]['objects'])} route points")
+        except (SketchError, OSError) as e:
             print(f"leveldraft: {e}", file=sys.stderr)
             status = 1
     return status

@@ -150,6 +150,51 @@ public sealed class TiledReaderTests
         Assert.Equal(-1f, turned.Position.Y, 4);
     }
 
+    /// <summary>A collection of two pictures (a 16 × 32 "slime" standing on its pivot, a 16 × 48 "axe" hanging 40 pixels below it) aligned at <paramref name="alignment"/>.</summary>
+    static string Pictures(string alignment) => $$"""
+        [{"firstgid":1,"name":"things","tilecount":2,"columns":0,"tilewidth":16,"tileheight":48,"objectalignment":"{{alignment}}","tiles":[
+          {"id":0,"type":"slime","image":"things/slime.png","imagewidth":16,"imageheight":32},
+          {"id":1,"type":"axe","image":"things/axe.png","imagewidth":16,"imageheight":48,"properties":[{"name":"pivotHeight","type":"int","value":40}]}]}]
+        """;
+
+    [Theory]
+    // alignment, gid, x, y, width, height, rotation → pivot (units), sized, mirrored
+    [InlineData("bottom", 1u, 32, 32, 16, 32, 0, 2f, 0f, false, false)]
+    [InlineData("", 1u, 24, 32, 16, 32, 0, 2f, 0f, false, false)]
+    [InlineData("bottomleft", 1u, 24, 32, 16, 32, 0, 2f, 0f, false, false)]
+    [InlineData("center", 1u, 32, 16, 16, 32, 0, 2f, 0f, false, false)]
+    [InlineData("topleft", 1u, 24, 0, 16, 32, 0, 2f, 0f, false, false)]
+    [InlineData("bottom", 0x80000001u, 32, 32, 16, 32, 0, 2f, 0f, false, true)]
+    [InlineData("bottom", 1u, 32, 32, 32, 32, 0, 2f, 0f, true, false)]
+    [InlineData("bottom", 2u, 32, 32, 16, 48, 0, 2f, 2.5f, false, false)]
+    [InlineData("bottom", 2u, 32, 32, 16, 96, 0, 2f, 5f, true, false)]
+    [InlineData("bottom", 2u, 32, 32, 16, 48, 90, 4.5f, 0f, false, false)]
+    [InlineData("bottom", 0x40000002u, 32, 32, 16, 48, 0, 2f, 0.5f, false, false)]
+    public void A_picture_tile_object_stands_on_its_pivot_where_its_tileset_aligns_it(
+        string alignment, uint gid, double x, double y, double width, double height, double rotation, float px, float py, bool sized, bool flipX)
+    {
+        var map = ReadOk(Map(Objects($$"""
+            {"id":1,"type":"","gid":{{gid}},"x":{{x}},"y":{{y}},"width":{{width}},"height":{{height}},"rotation":{{rotation}}}
+            """), tilesets: Pictures(alignment)));
+        var o = ((TiledObjectLayer)map.Layers[0]).Objects[0];
+        var p = new TiledSpace(map).Placement(o);
+        Assert.Equal(gid % 2 == 1 ? "slime" : "axe", o.Class);
+        Assert.Equal(px, p.Position.X, 4);
+        Assert.Equal(py, p.Position.Y, 4);
+        Assert.Equal((sized, flipX), (p.HasSize, p.FlipX));
+        if (sized) Assert.Equal(new Vector2((float)width / 16, (float)height / 16), p.Size);
+    }
+
+    [Fact]
+    public void An_object_s_own_class_wins_over_its_tile_s()
+    {
+        var map = ReadOk(Map(Objects("""
+            {"id":1,"type":"walker","gid":1,"x":32,"y":32,"width":16,"height":32},
+            {"id":2,"gid":1,"x":32,"y":32,"width":16,"height":32}
+            """), tilesets: Pictures("bottom")));
+        Assert.Equal(["walker", "slime"], ((TiledObjectLayer)map.Layers[0]).Objects.Select(o => o.Class));
+    }
+
     [Fact]
     public void Ellipses_and_polygons_are_refused_and_the_other_objects_still_read()
     {

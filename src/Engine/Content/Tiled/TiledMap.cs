@@ -189,7 +189,10 @@ public sealed record TiledObject
 {
     public required int Id { get; init; }
     public string Name { get; init; } = "";
-    /// <summary>The object's class (the editor's "type" before 1.9, "class" since).</summary>
+    /// <summary>
+    /// The object's class (the editor's "type" before 1.9, "class" since); a tile object left
+    /// without one takes its tile's, as the editor shows it.
+    /// </summary>
     public string Class { get; init; } = "";
     public TiledShape Shape { get; init; }
     public double X { get; init; }
@@ -235,6 +238,11 @@ public sealed record TiledTileset
     public int Margin { get; init; }
     public int Spacing { get; init; }
     public string Class { get; init; } = "";
+    /// <summary>
+    /// Which point of a tile object its x and y name ("bottomleft", "bottom", "center", …); empty
+    /// for the editor's default, which on an orthogonal map is the bottom-left corner.
+    /// </summary>
+    public string ObjectAlignment { get; init; } = "";
     public IReadOnlyList<TiledProperty> Properties { get; init; } = [];
     /// <summary>The tiles that carry something of their own (a class, properties, an image), by index.</summary>
     public IReadOnlyDictionary<int, TiledTile> Tiles { get; init; } = new Dictionary<int, TiledTile>();
@@ -254,7 +262,8 @@ public sealed record TiledTileset
     }
 }
 
-public sealed record TiledTile(int Id, string Class, IReadOnlyList<TiledProperty> Properties, string? Image = null);
+/// <summary>A tile's own class and properties; a tile of a collection of pictures also has its picture and its size.</summary>
+public sealed record TiledTile(int Id, string Class, IReadOnlyList<TiledProperty> Properties, string? Image = null, int ImageWidth = 0, int ImageHeight = 0);
 
 /// <summary>A tile found from its id: the tileset, the tile's index in it and the flip flags.</summary>
 public readonly record struct TiledTileRef(TiledTileset Tileset, int Index, uint Flags)
@@ -265,6 +274,9 @@ public readonly record struct TiledTileRef(TiledTileset Tileset, int Index, uint
 
     /// <summary>The tile's own class and properties, when it has any.</summary>
     public TiledTile? Tile => Tileset.Tiles.GetValueOrDefault(Index);
+
+    /// <summary>The tile's size in pixels as the editor first places it: its own picture's, else the tileset's cell.</summary>
+    public (int Width, int Height) Size => Tile is { ImageWidth: > 0, ImageHeight: > 0 } t ? (t.ImageWidth, t.ImageHeight) : (Tileset.TileWidth, Tileset.TileHeight);
 }
 
 public static class TiledPropertyList

@@ -245,7 +245,8 @@ public static class TiledReader
                     string tileWhere = $"{where} tile {id}";
                     if (id < 0 || id >= count) Problem(tileWhere, $"is outside the tileset's {count} tiles");
                     string? image = t.TryGetProperty("image", out var im) && im.ValueKind == JsonValueKind.String ? im.GetString() : null;
-                    tiles[id] = new TiledTile(id, ClassOf(t, typeIsClass: true), Properties(t, tileWhere), image);
+                    tiles[id] = new TiledTile(id, ClassOf(t, typeIsClass: true), Properties(t, tileWhere), image,
+                        image is null ? 0 : Int(t, "imagewidth", tileWhere), image is null ? 0 : Int(t, "imageheight", tileWhere));
                 }
             return new TiledTileset
             {
@@ -262,6 +263,7 @@ public static class TiledReader
                 Margin = Int(e, "margin", where),
                 Spacing = Int(e, "spacing", where),
                 Class = ClassOf(e),
+                ObjectAlignment = Str(e, "objectalignment", ""),
                 Properties = Properties(e, where),
                 Tiles = tiles,
             };
@@ -565,6 +567,7 @@ public static class TiledReader
                 }
                 obj = obj with { Shape = TiledShape.Tile, Gid = templateNote.Length > 0 ? 0 : gid, Tile = tile };
             }
+            if (obj.Class.Length == 0 && obj.Tile?.Tile is { Class.Length: > 0 } own) obj = obj with { Class = own.Class };
             return obj;
         }
 

@@ -29,7 +29,8 @@ public sealed class TiledSpace(TiledMap map)
 
     /// <summary>
     /// Where an object stands in the world: its pivot (the bottom centre of its box, turned with
-    /// it; a point's or polyline's own place), its size in world units, its turn counter-clockwise
+    /// it; a point's or polyline's own place), its size in world units (none for a point, or a
+    /// tile object at its tile's own size), its turn counter-clockwise
     /// in degrees, a tile object's flips, and a polyline's points in world units.
     /// Layer offsets (<paramref name="dx"/>, <paramref name="dy"/>, pixels) shift it.
     /// </summary>
@@ -43,10 +44,10 @@ public sealed class TiledSpace(TiledMap map)
         (double px, double py) pivot = o.Shape switch
         {
             TiledShape.Point or TiledShape.Polyline => (x, y),
-            TiledShape.Tile => Turned(o.Width / 2, 0),        // anchored at its bottom-left corner
+            TiledShape.Tile => TilePivot(o, Turned),
             _ => Turned(o.Width / 2, o.Height),               // anchored at its top-left corner
         };
-        if (o.Shape is TiledShape.Point or TiledShape.Polyline) size = Vector2.Zero;
+        if (o.Shape is TiledShape.Point or TiledShape.Polyline || IsAtOwnSize(o)) size = Vector2.Zero;
         var points = new Vector2[o.Points.Count];
         for (int i = 0; i < points.Length; i++)
         {
@@ -57,6 +58,47 @@ public sealed class TiledSpace(TiledMap map)
         float turn = o.Rotation == 0 ? 0f : (float)-o.Rotation; // never −0: it prints apart from 0
         return (ToWorld(pivot.px, pivot.py), size, turn, flipX, flipY, points);
     }
+
+    /// <summary>A tile's property: how many of its pixels above its picture's bottom edge its object's pivot stands.</summary>
+    public const string PivotHeightProperty = "pivotHeight";
+
+    /// <summary>
+    /// A tile object's pivot: the bottom centre of its box, found from the point its x and y
+    /// name (its tileset's object alignment), raised by its tile's <see cref="PivotHeightProperty"/>
+    /// (scaled with the object, mirrored with it), all turned about that point as the editor turns it.
+    /// </summary>
+    static (double, double) TilePivot(TiledObject o, Func<double, double, (double, double)> turned)
+    {
+        var (ax, ay) = Anchor(o.Tile?.Tileset.ObjectAlignment ?? "");
+        double lift = 0;
+        if (o.Tile is { } t && t.Tile?.Properties.Find(PivotHeightProperty)?.Value is int up && t.Size.Height > 0)
+        {
+            double scale = o.Height / t.Size.Height;
+            lift = (t.FlipY ? t.Size.Height - up : up) * scale;
+        }
+        return turned((0.5 - ax) * o.Width, (1 - ay) * o.Height - lift);
+    }
+
+    /// <summary>Where in its box (0 left or top, 1 right or bottom) a tile object's x and y stand, by its tileset's object alignment.</summary>
+    static (double X, double Y) Anchor(string alignment) => alignment switch
+    {
+        "topleft" => (0, 0),
+        "top" => (0.5, 0),
+        "topright" => (1, 0),
+        "left" => (0, 0.5),
+        "center" => (0.5, 0.5),
+        "right" => (1, 0.5),
+        "bottom" => (0.5, 1),
+        "bottomright" => (1, 1),
+        _ => (0, 1), // "bottomleft", and the default of an orthogonal map
+    };
+
+    /// <summary>
+    /// A tile object left at its tile's own size stands for the object as made, unsized, like a
+    /// point; stretched in the editor, its box is its size.
+    /// </summary>
+    static bool IsAtOwnSize(TiledObject o) =>
+        o.Shape == TiledShape.Tile && o.Tile is { } t && t.Size.Width > 0 && Math.Abs(o.Width - t.Size.Width) < 1e-6 && Math.Abs(o.Height - t.Size.Height) < 1e-6;
 
     /// <summary>
     /// The object as a prefab's builder sees it. Properties are typed: string (also files),

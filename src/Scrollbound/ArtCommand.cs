@@ -25,7 +25,8 @@ internal static partial class Commands
 
     /// <summary>
     /// <c>scrollbound art [--out DIR] [--tiles DIR]</c>: writes every theme's tileset
-    /// (<c>&lt;theme&gt;.tsj</c> and <c>.png</c>) into the levels' tile folder, and with
+    /// (<c>&lt;theme&gt;.tsj</c> and <c>.png</c>) and the tileset of placeable things
+    /// (<see cref="PrefabTileSet"/>) into the levels' tile folder, and with
     /// <c>--out</c> contact sheets (character.png, tiles.png, scenery.png) to look at the art
     /// without playing.
     /// </summary>
@@ -54,6 +55,10 @@ internal static partial class Commands
             var themes = Path.Combine(tilesFolder, Themes.DraftingFile);
             File.WriteAllText(themes, Themes.EncodeDraftingFile(), new System.Text.UTF8Encoding(false));
             Console.WriteLine($"{themes}  {Themes.All.Count} themes");
+            var (prefabTiles, dropped) = PrefabTileSet.Write(tilesFolder);
+            Console.WriteLine($"{Path.Combine(tilesFolder, PrefabTileSet.FileName)}  {prefabTiles.Count} tiles, a picture each in {Path.Combine(tilesFolder, PrefabTileSet.PictureFolder)}");
+            foreach (var c in dropped)
+                Console.WriteLine($"  dropped the tile of '{c}': no such class any more; a map that placed it must place something else");
             if (outFolder is null) return 0;
             folder = outFolder;
             Directory.CreateDirectory(outFolder);
@@ -69,6 +74,7 @@ internal static partial class Commands
             Save("tiles.png", TilesSheet(4));
             Save("scenery.png", Stack(Background(720, 2), ItemsSheet(4)));
             Save("hazards.png", Contact([.. Scrollbound.Game.HazardArt.Items.Select(i => (i.Name, Scrollbound.Game.HazardArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 110));
+            Save("prefabs.png", Contact([.. prefabTiles.Select(t => (t.Class, new List<PixelImage> { t.Image }))], 2, labelWidth: 200));
             Save("combat.png", Contact([.. CombatArt.Items.Select(i => (i.Name, CombatArt.Frames(i.Name).Select(Cut).ToList()))], 4, labelWidth: 150));
             Console.WriteLine($"{written.Count} contact sheets written to {Path.GetFullPath(outFolder)}");
             return 0;

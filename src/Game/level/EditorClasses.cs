@@ -1,0 +1,128 @@
+using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>What kind of thing a class is, as the level editor colours it.</summary>
+public enum EditorFamily { Enemy, Trap, Mover, Pickup, Pad, Marker, Effect, Route }
+
+/// <summary>A class a map may place: its name, its family, and its prefab (none for the player's start, which the loader places itself).</summary>
+public sealed record EditorClass(string Class, EditorFamily Family, Prefab? Prefab);
+
+/// <summary>The classes a level map may place, and the colour of each family in the editor.</summary>
+public static class EditorClasses
+{
+    /// <summary>One colour per family: its objects' outline and label in the editor, its pictures' zones.</summary>
+    public static Rgba Colour(EditorFamily family) => family switch
+    {
+        EditorFamily.Enemy => Rgba.Hex("#e0463c"),
+        EditorFamily.Trap => Rgba.Hex("#f08c1e"),
+        EditorFamily.Mover => Rgba.Hex("#a0643c"),
+        EditorFamily.Pickup => Rgba.Hex("#f5d232"),
+        EditorFamily.Pad => Rgba.Hex("#3cb4f0"),
+        EditorFamily.Marker => Rgba.Hex("#46d26e"),
+        EditorFamily.Effect => Rgba.Hex("#b478e6"),
+        _ => Rgba.Hex("#ff3cd2"),
+    };
+
+    /// <summary>Every class a map may place, in the order the catalogue registers them.</summary>
+    public static IEnumerable<EditorClass> Placeable()
+    {
+        LevelObjects.RegisterPrefabs();
+        CombatObjects.RegisterPrefabs();
+        HazardObjects.RegisterPrefabs();
+        yield return new EditorClass(LevelMap.PlayerStartClass, EditorFamily.Marker, null);
+        foreach (var (name, family) in Families)
+            if (Prefabs.Find(name) is { } prefab) yield return new EditorClass(name, family, prefab);
+    }
+
+    // The classes a level places by hand; projectiles, effects and the level's own containers are made by code.
+    static readonly (string, EditorFamily)[] Families =
+    [
+        ("Orb", EditorFamily.Pickup), ("gems", EditorFamily.Pickup), ("finalgem", EditorFamily.Pickup),
+        ("Door", EditorFamily.Marker), ("startsavepoint", EditorFamily.Marker), ("savepoint", EditorFamily.Marker), ("WinZone", EditorFamily.Marker),
+        ("slime", EditorFamily.Enemy), ("walker", EditorFamily.Enemy), ("newenemyhelth", EditorFamily.Enemy), ("Enemy", EditorFamily.Enemy),
+        ("boogyon", EditorFamily.Enemy), ("PrefabWeapon", EditorFamily.Enemy), ("griffinwepan", EditorFamily.Enemy), ("airship", EditorFamily.Enemy),
+        ("AutoSpikes", EditorFamily.Trap), ("SwingAxe", EditorFamily.Trap), ("MoveOnCircle", EditorFamily.Trap), ("followtrap", EditorFamily.Trap),
+        ("ObstacleSpawn", EditorFamily.Trap), ("Obstacle", EditorFamily.Trap), ("Spawner", EditorFamily.Trap), ("Destroyer", EditorFamily.Trap),
+        ("firetrap", EditorFamily.Trap), ("rocktrap", EditorFamily.Trap),
+        ("FallingBlock", EditorFamily.Mover), ("OrangeMovement", EditorFamily.Mover), ("Movement", EditorFamily.Mover),
+        ("switchwall", EditorFamily.Mover), ("switchbridge", EditorFamily.Mover),
+        ("switchwater", EditorFamily.Pad), ("switchwind", EditorFamily.Pad), ("switchelctro", EditorFamily.Pad), ("SwitchCharacterScript", EditorFamily.Pad),
+        ("switchfire", EditorFamily.Pad), ("switchtored", EditorFamily.Pad), ("AAAswitch", EditorFamily.Pad),
+        ("EmissionPulse", EditorFamily.Effect), ("LightFlicker", EditorFamily.Effect), ("ScaleAnimatorModifier", EditorFamily.Effect),
+    ];
+}
+
+/// <summary>
+/// The picture of each placeable class in the editor: its prefab as drawn, with the trigger
+/// zones of markers and traps shown; the markers the player never sees get a picture of their
+/// own (where the character starts, where it reappears).
+/// </summary>
+public static class EditorIcons
+{
+    /// <summary>The picture and the pivot's height in it.</summary>
+    public static (PixelImage Image, int PivotHeight) Picture(EditorClass c)
+    {
+        if (c.Class == LevelMap.PlayerStartClass) return (StartIcon(), 0);
+        if (c.Class == "savepoint") return (Ghost(CharacterPicture(), 110), 0);
+        // Markers and traps show where they act; anything else only when its zone is all there is to see (an ambush).
+        var zone = EditorClasses.Colour(c.Family) with { A = 56 };
+        bool zones = c.Family is EditorFamily.Marker or EditorFamily.Trap;
+        if (c.Prefab is { } prefab && (PrefabPictures.Of(prefab, zones ? zone : null) ?? (zones ? null : PrefabPictures.Of(prefab, zone))) is { } picture)
+            return (picture.Image, picture.PivotHeight);
+        return (Blank(EditorClasses.Colour(c.Family)), 0);
+    }
+
+    /// <summary>The fire form standing, as the level starts, under a green arrow pointing the way.</summary>
+    static PixelImage StartIcon()
+    {
+        var body = CharacterPicture();
+        const int arrow = 7;
+        var image = new PixelImage(Math.Max(body.Width, 2 * arrow), body.Height + arrow + 1);
+        image.Blit(body, (image.Width - body.Width) / 2, arrow + 1);
+        var green = EditorClasses.Colour(EditorFamily.Marker);
+        int x0 = image.Width / 2 - 3;
+        for (int y = 0; y < arrow; y++)
+        {
+            int reach = y < arrow / 2 ? y : arrow - 1 - y;
+            for (int x = 0; x <= reach; x++) image.Plot(x0 + x, y, green);
+        }
+        image.FillRect(x0 - 3, arrow / 2, 3, 1, green);
+        return image;
+    }
+
+    static PixelImage CharacterPicture()
+    {
+        var sprite = CharacterArt.Frames(Form.Fire, "idle")[0];
+        var r = sprite.Source;
+        // Centred on its pivot, so it stands where the character will.
+        int half = (int)MathF.Ceiling(MathF.Max(sprite.Pivot.X, r.Width - sprite.Pivot.X));
+        var image = new PixelImage(half * 2, r.Height - (int)sprite.Pivot.Y);
+        int dx = half - (int)sprite.Pivot.X;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+                image.Plot(x + dx, y, sprite.Texture.Image[r.X + x, r.Y + y]);
+        return image;
+    }
+
+    static PixelImage Ghost(PixelImage image, byte alpha)
+    {
+        var ghost = image.Copy();
+        for (int i = 0; i < ghost.Pixels.Length; i++)
+            if (ghost.Pixels[i].A > 0) ghost.Pixels[i] = ghost.Pixels[i] with { A = (byte)(ghost.Pixels[i].A * alpha / 255) };
+        return ghost;
+    }
+
+    /// <summary>A tile's square in its family's colour, for a class that shows nothing.</summary>
+    static PixelImage Blank(Rgba colour)
+    {
+        var image = new PixelImage(16, 16);
+        image.FillRect(0, 0, 16, 16, colour with { A = 90 });
+        image.FillRect(0, 0, 16, 1, colour);
+        image.FillRect(0, 15, 16, 1, colour);
+        image.FillRect(0, 0, 1, 16, colour);
+        image.FillRect(15, 0, 1, 16, colour);
+        return image;
+    }
+}

@@ -146,7 +146,8 @@ public sealed class GDPR : Behaviour
     }
 
     /// <summary>
-    /// The dialog: the switch for personalised ads, the analytics section with its (idle) button,
+    /// The dialog: the switch for personalised ads, the analytics section with its button (it
+    /// shows what the game keeps: nothing is collected or sent),
     /// the three policies. The switch starts as the player last left it (on before any answer),
     /// so closing the dialog again untouched keeps the answer.
     /// </summary>
@@ -157,7 +158,7 @@ public sealed class GDPR : Behaviour
         return new ConsentDialog(
             [
                 new ConsentSection(ADS_PERSONALIZATION_CONSENT, AdsTitle, AdsText) { HasToggle = true, ToggleOn = lastAnswer != "No" },
-                new ConsentSection("Analytics", AnalyticsTitle, AnalyticsText) { ButtonLabel = AnalyticsButton, OnButton = static () => { } },
+                new ConsentSection("Analytics", AnalyticsTitle, AnalyticsText) { ButtonLabel = AnalyticsButton, OnButton = static () => DataDashboard.Show() },
             ],
             [
                 new PolicyLink("Ad network's privacy policy", settings.Services.AdNetworkPrivacyUrl),

@@ -311,5 +311,45 @@ public sealed class ConsentStartupTests : GameTest
         Assert.Equal([settings.Services.AdNetworkPrivacyUrl, settings.Services.EnginePrivacyUrl, settings.Links.PrivacyPolicy], opener.Opened);
     }
 
+    [Fact]
+    public void The_analytics_button_shows_what_the_game_keeps_and_escape_closes_only_that()
+    {
+        var keys = new VirtualInput();
+        Input.AddDevice(keys);
+        OpenStore();
+        // A save as full as it gets: every key the game writes, long values among them.
+        foreach (var key in new[] { "numberOfDeaths", "nextlifetime", "lastaddedtime", "coins", "lvl", "volume", "Personalize", "Personalize Main Answer", "First Time", "Run Count" })
+            SaveStore.SetString(key, key.EndsWith("time", StringComparison.Ordinal) ? "04/01/2027 15:22:37 and some more text to cut" : "7");
+        consent = new InGameConsent(DataFolder, true, () => "FR");
+        consent.ShowDialog(GDPR.BuildDialog());
+        Host.Frame();
+        var view = consent.View!;
+        var analytics = Assert.Single(view.SectionButtons);
+        Assert.Equal("Open Analytics Dashboard", analytics.Text);
+
+        Engine.UI.UISystem.Focus(analytics);
+        analytics.Click();
+        Host.Frame();
+        var board = World.Find<DataDashboard>()!;
+        string saved = board.SaveText!.Text + "\n" + board.SaveMoreText!.Text;
+        Assert.Contains("coins: 7", saved);
+        Assert.Contains("Run Count: 7", saved);
+        var labels = new List<Engine.UI.Label>();
+        board.Object.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text.Contains("nothing is sent", StringComparison.Ordinal));
+        var panel = UIRectOf(board.Object.Transform.Children[0].Object);
+        Assert.True(panel.Y >= 0 && panel.Bottom <= 270, $"panel {panel}");
+        Assert.Same(board.CloseButton, Engine.UI.UISystem.Focused);
+
+        Host.Tap(keys, Key.Escape);
+        Host.Frame();
+        Assert.False(board.IsAlive);
+        Assert.True(view.IsAlive); // the dialog under it stays
+        Assert.Same(analytics, Engine.UI.UISystem.Focused);
+        Host.Tap(keys, Key.Escape);
+        Host.Frame();
+        Assert.False(view.IsAlive);
+    }
+
     static Engine.Rendering.RectF UIRectOf(SceneObject obj) => Engine.UI.UIRect.ScreenRectOf(obj);
 }

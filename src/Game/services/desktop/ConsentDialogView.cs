@@ -107,7 +107,8 @@ public sealed class ConsentDialogView : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) Close();
+        // Escape over the data dashboard closes the dashboard only.
+        if (Input.GetKeyDown(Key.Escape) && !DataDashboard.Blocking) Close();
     }
 
     /// <summary>Done: hands every switch's state to the facility and takes the dialog away.</summary>

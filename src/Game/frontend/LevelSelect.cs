@@ -7,7 +7,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The level select's pages: ten levels a page, one page per theme. The tabs and the arrows
 /// change the page, and so do Q and E or the gamepad's shoulder buttons; the menu opens on the
-/// page of the newest unlocked level with its button focused. The line under the buttons tells
+/// page of the level played last (at the first start, of the newest unlocked level) with the
+/// newest unlocked level's button focused when it is on that page, else the one played last. The line under the buttons tells
 /// about the level that has the focus or the mouse.
 /// </summary>
 public sealed class LevelSelect : Behaviour
@@ -31,6 +32,11 @@ public sealed class LevelSelect : Behaviour
     LevelButton? hinted;
     string defaultHint = "";
 
+    /// <summary>The level whose scene was played last in this run (0: none yet); every level's HUD sets it.</summary>
+    public static int LastPlayed { get; set; }
+
+    static LevelSelect() => EngineState.OnReset(static () => LastPlayed = 0);
+
     /// <summary>The page that holds <paramref name="level"/>.</summary>
     public static int PageOf(int level) => Math.Clamp((level - 1) / LevelsPerPage, 0, PageCount - 1);
 
@@ -38,8 +44,9 @@ public sealed class LevelSelect : Behaviour
     {
         defaultHint = hint?.Text ?? "";
         int newest = Math.Clamp(lvllocker.lvl, 1, BuildOrder.LevelCount);
-        ShowPage(PageOf(newest));
-        UISystem.Focus(buttons[newest - 1]);
+        int played = LastPlayed is >= 1 and <= BuildOrder.LevelCount ? LastPlayed : newest;
+        ShowPage(PageOf(played));
+        UISystem.Focus(buttons[(PageOf(newest) == page ? newest : played) - 1]);
     }
 
     protected override void OnUpdate()

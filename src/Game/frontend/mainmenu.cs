@@ -32,6 +32,13 @@ public sealed class mainmenu : Behaviour
     /// <summary>A level cannot be opened, with the reason in <see cref="cantopentext"/>.</summary>
     public SceneObject? cantopen;
     public Label? cantopentext;
+    /// <summary>The life purchase's refusal, saying which rule stopped it.</summary>
+    public Label? notenughgemsorlifeisfulltext;
+    /// <summary>A skip opened a level: which one.</summary>
+    public SceneObject? unlocked;
+    public Label? unlockedtext;
+    /// <summary>The level select: a skip turns to the page of the level it opened.</summary>
+    public LevelSelect? select;
 
     /// <summary>How long the menu's first opening tells the player the save was restored.</summary>
     public const float RestoredSeconds = 5f;
@@ -150,7 +157,10 @@ public sealed class mainmenu : Behaviour
 
     // ---- gems ----
 
-    /// <summary>Spends 2000 gems to open one more level at once (it starts none); no upper bound.</summary>
+    /// <summary>
+    /// Spends 2000 gems to open one more level at once (it starts none); no upper bound. It
+    /// says which level it opened and turns the level select to its page.
+    /// </summary>
     public void skiplvl()
     {
         if (GameManager.coins < SkipPrice)
@@ -164,24 +174,54 @@ public sealed class mainmenu : Behaviour
         SaveStore.SetInt(lvllocker.Key, lvllocker.lvl);
         SaveStore.SaveToDisk();
         lvllocker.lvlunlock();
+        int opened = lvllocker.lvl;
+        if (opened < 1 || opened > BuildOrder.LevelCount) return;
+        int page = LevelSelect.PageOf(opened);
+        string? pageName = select?.pageTitles[page];
+        if (unlockedtext is { IsAlive: true }) unlockedtext.Text = UnlockedText(opened, pageName);
+        Show(unlocked);
+        select?.ShowPage(page);
     }
+
+    public static string UnlockedText(int level, string? pageName) =>
+        string.IsNullOrEmpty(pageName) ? $"Level {level} is open now" : $"Level {level} is open now, on the {pageName} page";
 
     /// <summary>
     /// One life for 100 gems, up to 15 lives: 101 taken and 1 given back by
     /// <see cref="GameManager.addcoin"/>, which saves. At 14 lives or more the lives-full reminder
-    /// goes (when there is a scheduler).
+    /// goes (when there is a scheduler). A refusal says which rule stopped it.
     /// </summary>
     public void buylife()
     {
-        if (GameManager.coins >= LifePrice && GameManager.numberOfDeaths <= MostLivesToBuyAt)
+        var refused = BuyLife();
+        if (refused is null) return;
+        if (notenughgemsorlifeisfulltext is { IsAlive: true }) notenughgemsorlifeisfulltext.Text = refused;
+        Show(notenughgemsorlifeisfull);
+    }
+
+    public const string LivesFullText = "Your lives are full: 15 is the most";
+
+    public static string TooFewGemsText(float coins) =>
+        $"Not enough gems: a life costs 100 and you have {Math.Floor(Math.Max(0, coins)).ToString(System.Globalization.CultureInfo.CurrentCulture)}";
+
+    /// <summary>A life can be bought now (at least 100 gems, at most 14 lives).</summary>
+    public static bool CanBuyLife => GameManager.coins >= LifePrice && GameManager.numberOfDeaths <= MostLivesToBuyAt;
+
+    /// <summary>
+    /// The purchase of a life, wherever it is offered (the menu, a level's no-lives panel):
+    /// null when bought and saved, else why not (full lives are told first: gems would not help).
+    /// </summary>
+    public static string? BuyLife()
+    {
+        if (CanBuyLife)
         {
             GameManager.coins -= LifePrice + 1;
             GameManager.numberOfDeaths += 1;
             if (GameManager.numberOfDeaths >= MostLivesToBuyAt) VideziVadorizazuroz.Instance?.CancelCounter();
             GameManager.addcoin();
-            return;
+            return null;
         }
-        Show(notenughgemsorlifeisfull);
+        return GameManager.numberOfDeaths > MostLivesToBuyAt ? LivesFullText : TooFewGemsText(GameManager.coins);
     }
 
     /// <summary>A rewarded ad when one is ready; its reward (100 gems) arrives from the ad owner.</summary>
@@ -207,6 +247,7 @@ public sealed class mainmenu : Behaviour
         notenughgems?.SetActive(false);
         notenughgemsorlifeisfull?.SetActive(false);
         cantopen?.SetActive(false);
+        unlocked?.SetActive(false);
     }
 
     void Show(SceneObject? message, float seconds = MessageSeconds)
@@ -218,7 +259,7 @@ public sealed class mainmenu : Behaviour
 
     void HideOthers(SceneObject? shown)
     {
-        foreach (var m in (ReadOnlySpan<SceneObject?>)[nolifes, notenughgems, notenughgemsorlifeisfull, cantopen])
+        foreach (var m in (ReadOnlySpan<SceneObject?>)[nolifes, notenughgems, notenughgemsorlifeisfull, cantopen, unlocked])
             if (m is not null && m != shown) m.SetActive(false);
     }
 

@@ -133,6 +133,7 @@ public static class MainMenuScene
     static (LevelSelect, LevelButton[]) BuildLevelSelect(SceneObject root, mainmenu menu, lvllocker locks)
     {
         var select = root.AddComponent<LevelSelect>();
+        menu.select = select;
 
         // Tabs, one per theme.
         const int tabGap = 4;
@@ -280,15 +281,18 @@ public static class MainMenuScene
         var centre = new Vector2(0, PanelY + PanelHeight - 9 - 270 / 2f);
         menu.nolifes = Message(root, "nolifes", "No lives left: one comes back every 5 minutes, or buy one");
         menu.notenughgems = Message(root, "notenughgems", "Not enough gems: skipping a level costs 2000");
-        menu.notenughgemsorlifeisfull = Message(root, "notenughgemsorlifeisfull", "A life costs 100 gems, and 15 lives are the most");
+        menu.notenughgemsorlifeisfull = Message(root, "notenughgemsorlifeisfull", mainmenu.LivesFullText);
+        menu.notenughgemsorlifeisfulltext = menu.notenughgemsorlifeisfull.GetComponentInChildren<Label>(includeInactive: true);
         menu.cantopen = Message(root, "cantopen", "");
         menu.cantopentext = menu.cantopen.GetComponentInChildren<Label>(includeInactive: true);
+        menu.unlocked = Message(root, "unlocked", "", good: true);
+        menu.unlockedtext = menu.unlocked.GetComponentInChildren<Label>(includeInactive: true);
 
-        SceneObject Message(SceneObject parent, string name, string text)
+        SceneObject Message(SceneObject parent, string name, string text, bool good = false)
         {
             var strip = LevelHud.Framed(parent, name, Anchors.Center, centre, new Vector2(Width - 40, 14));
             strip.GetComponent<Image>()!.BlockPointers = false;
-            LevelHud.Text(strip, "Text", text, Anchors.Center, Vector2.Zero, new Vector2(Width - 52, 10), TextAlign.Center, color: LevelHud.Bad);
+            LevelHud.Text(strip, "Text", text, Anchors.Center, Vector2.Zero, new Vector2(Width - 52, 10), TextAlign.Center, color: good ? LevelHud.Title : LevelHud.Bad);
             strip.SetActive(false);
             return strip;
         }

@@ -55,6 +55,66 @@ public sealed class MainMenuRulesTests : MenuTest
     }
 
     [Theory]
+    [InlineData(99f, 10, "Not enough gems: a life costs 100 and you have 99")]
+    [InlineData(0.5f, 0, "Not enough gems: a life costs 100 and you have 0")]
+    [InlineData(500f, 15, "Your lives are full: 15 is the most")]
+    [InlineData(20f, 15, "Your lives are full: 15 is the most")] // gems would not help: the full lives are told
+    public void A_refused_life_says_which_rule_stopped_it(float gems, int lives, string shown)
+    {
+        OpenMenu();
+        GameManager.coins = gems;
+        GameManager.numberOfDeaths = lives;
+        Click(Menu.BuyLife);
+        Assert.True(On(Menu.Menu.notenughgemsorlifeisfull));
+        Assert.Equal(shown, Menu.Menu.notenughgemsorlifeisfulltext!.Text);
+    }
+
+    [Fact]
+    public void A_skip_says_which_level_it_opened_and_turns_to_its_page()
+    {
+        SaveStore.Initialize(SaveStore.DefaultFileName);
+        SaveStore.SetInt("lvl", 10);
+        OpenMenu();
+        WaitForLocks();
+        Assert.Equal(0, Menu.Select.page);
+        GameManager.coins = 2000;
+
+        Click(Menu.Skip);
+
+        Assert.True(On(Menu.Menu.unlocked));
+        Assert.Equal("Level 11 is open now, on the Caves page", Menu.Menu.unlockedtext!.Text);
+        Assert.Equal(1, Menu.Select.page);
+        Assert.True(Level(11).Interactable);
+        RunFor(1.6);
+        Assert.False(On(Menu.Menu.unlocked));
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_page_of_the_level_played_last()
+    {
+        SaveStore.Initialize(SaveStore.DefaultFileName);
+        SaveStore.SetInt("lvl", 12);
+        OpenMenu();
+        WaitForLocks();
+        Assert.Equal(1, Menu.Select.page); // nothing played yet: the newest level's page
+        Assert.Same(Level(12), Scrollbound.Engine.UI.UISystem.Focused);
+
+        Menu.Select.page1();
+        Click(Level(3));
+        Host.Frame();
+        Assert.Equal(3, LevelShown);
+        // The fixture's level is a bare scene: it gets the HUD every level has.
+        LevelHud.Build(new SceneObjectList(CharacterPrefab.BuildForms(System.Numerics.Vector2.Zero)));
+        Host.Frame();
+
+        Assert.True(Scenes.LoadNow(BuildOrder.MainMenuIndex));
+        Menu = LastMenu!;
+        Host.Frame();
+        Assert.Equal(0, Menu.Select.page);
+        Assert.Same(Level(3), Scrollbound.Engine.UI.UISystem.Focused); // the newest is on another page
+    }
+
+    [Theory]
     [InlineData(13, false)]
     [InlineData(14, true)]
     public void Buying_up_to_fourteen_or_more_lives_cancels_the_lives_full_reminder(int lives, bool cancelled)

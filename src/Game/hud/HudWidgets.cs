@@ -146,3 +146,33 @@ public sealed class FocusReturn : Behaviour
         }
     }
 }
+
+/// <summary>
+/// The no-lives panel's offer of a life for gems, by the main menu's rules: the button can be
+/// pressed (and is the panel's first, so it takes the focus) only while a life is affordable;
+/// the line under it tells the balance, or why not.
+/// </summary>
+public sealed class LifeOffer : Behaviour
+{
+    public Button? buy;
+    public Label? note;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    void Refresh()
+    {
+        bool can = mainmenu.CanBuyLife;
+        if (buy is { IsAlive: true }) buy.Interactable = can;
+        if (note is not { IsAlive: true }) return;
+        note.Text = (can ? "You have " : "Too few gems: you have ") + GemCount(GameManager.coins);
+        note.Color = can ? LevelHud.Muted : LevelHud.Bad;
+    }
+
+    static string GemCount(float coins)
+    {
+        double whole = Math.Floor(Math.Max(0, coins));
+        return whole.ToString(System.Globalization.CultureInfo.CurrentCulture) + (whole == 1 ? " gem" : " gems");
+    }
+}

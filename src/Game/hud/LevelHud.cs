@@ -157,9 +157,12 @@ public static class LevelHud
     // ---------------------------------------------------------------------------------------
     // Result panels
 
+    /// <summary>The stars go by the balance at the win: the gems it takes for two and for three.</summary>
+    public const string RatingRule = "25 gems for two stars, 50 for three";
+
     static void BuildWinPanel(SceneObject canvas, UIManager hud)
     {
-        var (root, panel) = Modal(canvas, "levelcomblete", new Vector2(224, 144));
+        var (root, panel) = Modal(canvas, "levelcomblete", new Vector2(224, 148));
         hud.levelcomblete = root;
         Text(panel, "Title", "Level complete!", Anchors.Top, new Vector2(0, 10), new Vector2(208, 18), TextAlign.Center, 2, Title);
 
@@ -180,11 +183,14 @@ public static class LevelHud
         hud.star2 = Rating(2);
         hud.star3 = Rating(3);
 
-        var gems = UIBuild.Node(panel, "Gems", Anchors.Top, new Vector2(0, 70), new Vector2(HudArt.Gem.Source.Width + 4 + TextWidth("00000"), 12));
+        // This level's haul, then the balance the stars go by.
+        int gemWidth = HudArt.Gem.Source.Width, haulWidth = TextWidth("+00000 gems in this level");
+        var gems = UIBuild.Node(panel, "Gems", Anchors.Top, new Vector2(0, 68), new Vector2(gemWidth + 4 + haulWidth, 12));
         Icon(gems, "Gem icon", HudArt.Gem, Anchors.Left, Vector2.Zero);
-        hud.wingems = Text(gems, "Balance", "0", Anchors.Left, new Vector2(HudArt.Gem.Source.Width + 4, 0), new Vector2(TextWidth("00000"), PixelFont.GlyphHeight));
-        var rule = Text(panel, "Rating rule", "Stars: 25 gems for two, 50 for three", Anchors.Top, new Vector2(0, 88), new Vector2(208, 9), TextAlign.Center, color: Muted);
-        NoteFor(hud, Note(panel, rule.Object, Anchors.Top, new Vector2(0, 86), new Vector2(208, NoteHeight)));
+        hud.winhaul = Text(gems, "Haul", UIManager.HaulText(0), Anchors.Left, new Vector2(gemWidth + 4, 0), new Vector2(haulWidth, PixelFont.GlyphHeight), color: Title);
+        hud.wingems = Text(panel, "Balance", UIManager.BalanceText(0), Anchors.Top, new Vector2(0, 80), new Vector2(208, 9), TextAlign.Center);
+        var rule = Text(panel, "Rating rule", RatingRule, Anchors.Top, new Vector2(0, 93), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        NoteFor(hud, Note(panel, rule.Object, Anchors.Top, new Vector2(0, 91), new Vector2(208, NoteHeight)));
 
         // The next level comes first in the hierarchy: it takes the focus when the panel opens.
         var size = new Vector2(64, 18);
@@ -212,9 +218,11 @@ public static class LevelHud
         MakeButton(panel, "Menu", "Menu", Anchors.Bottom, new Vector2(36, -10), size, hud, nameof(UIManager.loadmenu));
     }
 
+    public const string BuyLifeCaption = "Buy a life (100 gems)";
+
     static SceneObject BuildNoLivesPanel(SceneObject canvas, UIManager hud)
     {
-        var (root, panel) = Modal(canvas, "nolifes", new Vector2(232, 112));
+        var (root, panel) = Modal(canvas, "nolifes", new Vector2(232, 146));
         Text(panel, "Title", "No lives left", Anchors.Top, new Vector2(0, 10), new Vector2(216, 18), TextAlign.Center, 2, Bad);
 
         int words = TextWidth("Next life in"), clock = TextWidth("00:00");
@@ -223,6 +231,11 @@ public static class LevelHud
         hud.nolifestimer = Text(next, "Timer", "00:00", Anchors.Left, new Vector2(words + 5, 0), new Vector2(clock, PixelFont.GlyphHeight), color: Title);
         var hint = Text(panel, "Hint", "A life comes back every 5 minutes", Anchors.Top, new Vector2(0, 54), new Vector2(216, 9), TextAlign.Center, color: Muted);
         NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(216, NoteHeight)));
+
+        // The purchase comes first in the hierarchy: it takes the focus whenever it can be pressed.
+        var offer = root.AddComponent<LifeOffer>();
+        offer.buy = MakeButton(panel, "Buy a life", BuyLifeCaption, Anchors.Bottom, new Vector2(0, -46), new Vector2(156, 18), hud, nameof(UIManager.buylife));
+        offer.note = Text(panel, "Balance", "", Anchors.Bottom, new Vector2(0, -34), new Vector2(216, 9), TextAlign.Center, color: Muted);
 
         var size = new Vector2(72, 18);
         MakeButton(panel, "Back", "Back", Anchors.Bottom, new Vector2(-42, -10), size, hud, nameof(UIManager.closenolifes));
@@ -309,7 +322,7 @@ public static class LevelHud
         }
 
         int stripY = top + cardHeight + 3;
-        var hint = Text(page, "Hint", "A skin is 30 shots of its element", Anchors.Top, new Vector2(0, stripY + 5), new Vector2(300, 9), TextAlign.Center, color: Muted);
+        var hint = Text(page, "Hint", SkinHint, Anchors.Top, new Vector2(0, stripY + 1), new Vector2(300, 17), TextAlign.Center, color: Muted);
         MakeButton(page, "Back", "Back", Anchors.Bottom, new Vector2(0, -9), new Vector2(80, 16), pause, nameof(pausemenu.closeshop));
 
         // The messages sit on a canvas of their own above the shop, so while one shows its OK
@@ -324,6 +337,9 @@ public static class LevelHud
     }
 
     static readonly Vector2 ShopSize = new(320, 188), StripSize = new(300, 19);
+
+    /// <summary>What a skin is, under the cards.</summary>
+    public const string SkinHint = "A skin turns you into its element's form where you stand:\nits own shots, 30 of them, then back to fire";
 
     /// <summary>A refusal: a framed strip with the text and an OK button that closes it, over a light dim of the shop.</summary>
     static Label Message(SceneObject canvas, string name, string text, Vector2 centre, SceneObject hint, UIManager hud, string close)

@@ -82,7 +82,11 @@ public sealed partial class UIManager
         CharacterForms.IndicatorsOff();
         CharacterForms.IndicatorOn(skin);
         GameManager.addhits();
-        if (paid) GameManager.coins -= SkinPrice;
+        if (paid)
+        {
+            GameManager.coins -= SkinPrice;
+            spentInLevel += SkinPrice;
+        }
         CharacterForms.SwitchOff(Forms, OthersOf(skin));
     }
 }

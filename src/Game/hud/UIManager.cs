@@ -81,8 +81,8 @@ public sealed partial class UIManager : Behaviour
     public Vector2 posz;
 
     // ---- panel details (layout, not rules) ----
-    /// <summary>The win panel's gem balance.</summary>
-    public Label? wingems;
+    /// <summary>The win panel's gems: taken in this level, and the balance.</summary>
+    public Label? winhaul, wingems;
     /// <summary>The failure panel's title: "Level failed", or "Time's up" when the clock ran out.</summary>
     public Label? failtitle;
     /// <summary>The failure and no-lives panels' copies of the lives left and of the lives timer.</summary>
@@ -100,6 +100,8 @@ public sealed partial class UIManager : Behaviour
     bool startTextOn;
     // The time limit struck: the failure panel says so.
     bool timeRanOut;
+    // The balance when the level started, and what the shop took since: the level's haul is the rest.
+    float coinsAtStart, spentInLevel;
 
     public const string FailedTitle = "Level failed", TimeUpTitle = "Time's up";
 
@@ -124,6 +126,8 @@ public sealed partial class UIManager : Behaviour
     protected override void OnStart()
     {
         if (current != this) return;
+        coinsAtStart = GameManager.coins;
+        if (BuildOrder.LevelAt(Scenes.ActiveBuildIndex) is > 0 and var level) LevelSelect.LastPlayed = level;
         mobilecontrol ??= TouchControls.Find();
         if (gameOverText is null) return;
         gameOverText.Enabled = true;
@@ -277,10 +281,18 @@ public sealed partial class UIManager : Behaviour
         hud.levelcomblete?.SetActive(true);
         hud.mobilecontrol?.SetActive(false);
         hud.stars();
-        SetText(hud.wingems, Number(GameManager.coins));
+        SetText(hud.winhaul, HaulText(hud.Haul));
+        SetText(hud.wingems, BalanceText(GameManager.coins));
         Clock.TimeScale = 0f;
         hud.FocusSoon(hud.levelcomblete);
     }
+
+    /// <summary>Gems taken in this level so far (pickups and rewards, before anything the shop took).</summary>
+    public float Haul => GameManager.coins - coinsAtStart + spentInLevel;
+
+    public static string HaulText(float haul) => "+" + Number(Math.Max(0, haul)) + (haul == 1 ? " gem in this level" : " gems in this level");
+
+    public static string BalanceText(float coins) => Number(coins) + (coins == 1 ? " gem in all" : " gems in all");
 
     /// <summary>The star rating follows the whole gem balance at the moment of winning; a negative balance shows none.</summary>
     void stars()
@@ -351,6 +363,15 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>The no-lives panel's way back to the panel it covers.</summary>
     public void closenolifes() => nolifes?.SetActive(false);
+
+    /// <summary>
+    /// The no-lives panel's purchase: one life for 100 gems by the main menu's rules, saved at
+    /// once; the panel then closes and gives the focus back to the replay it covered.
+    /// </summary>
+    public void buylife()
+    {
+        if (mainmenu.BuyLife() is null) nolifes?.SetActive(false);
+    }
 
     public void removegemtext1()
     {

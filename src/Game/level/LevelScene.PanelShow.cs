@@ -5,7 +5,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// Opens one of the HUD's panels two seconds into a level, once per run, as the player would
 /// reach it: for screenshots of the panels. Set <see cref="Variable"/> to "win", "fail",
-/// "nolives", "pause", "shop" or "bought" (buys the blue skin); nothing else reads it.
+/// "nolives", "nolivesgems" (with 140 gems to buy a life), "pause", "shop" or "bought" (buys
+/// the blue skin); nothing else reads it.
 /// </summary>
 internal sealed class HudPanelShow : Behaviour
 {
@@ -39,8 +40,10 @@ internal sealed class HudPanelShow : Behaviour
                 World.Find<PlayerHealth>()?.TakeDamage(1000);
                 break;
             case "nolives":
+            case "nolivesgems":
                 // The last life was lost a while ago; the next one is four minutes off.
                 GameManager.numberOfDeaths = 0;
+                if (panel == "nolivesgems") GameManager.coins = 140;
                 GameManager.Current?.SetRefillClock(GameClock.Now.AddSeconds(252), GameClock.Now);
                 UIManager.Displayfaild();
                 parts.Hud.StartRoutine(ReplayLater());
@@ -59,7 +62,7 @@ internal sealed class HudPanelShow : Behaviour
                 parts.Hud.buyblue();
                 break;
             default:
-                Log.Warning($"{Variable}: no panel '{panel}' (win, fail, nolives, pause, shop, bought).");
+                Log.Warning($"{Variable}: no panel '{panel}' (win, fail, nolives, nolivesgems, pause, shop, bought).");
                 break;
         }
     }

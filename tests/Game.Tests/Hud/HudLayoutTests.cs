@@ -127,7 +127,7 @@ public sealed class HudLayoutTests : HudTest
         var buttons = new List<Button>();
         foreach (var canvas in new[] { Parts.ResultCanvas, Parts.PauseCanvas, Parts.NoLivesCanvas })
             canvas.Object.GetComponentsInChildren(buttons, includeInactive: true);
-        Assert.Equal(3 + 2 + 2 + 6 + 4 + 1 + 2, buttons.Count);
+        Assert.Equal(3 + 2 + 2 + 6 + 4 + 1 + 3, buttons.Count);
         Assert.DoesNotContain(Log.Recent, line => line.Contains("No method"));
     }
 

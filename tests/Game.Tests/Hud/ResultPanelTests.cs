@@ -62,6 +62,22 @@ public sealed class ResultPanelTests : HudTest
     }
 
     [Fact]
+    public void The_win_panel_shows_the_levels_haul_beside_the_balance_with_the_shops_spending_left_out()
+    {
+        GameManager.coins = 180;
+        StartLevel();
+        GameManager.coins += 20;   // gems taken in the level
+        GameManager.hits = 0;
+        Hud.buyblue();             // the shop takes 100
+        GameManager.coins += 99;   // and the big gem
+        GameManager.addcoin();
+        UIManager.DisplayGameOverText();
+        Assert.Equal("+120 gems in this level", Hud.winhaul!.Text);
+        Assert.Equal("200 gems in all", Hud.wingems!.Text);
+        Assert.Equal("25 gems for two stars, 50 for three", Named<Label>(Hud.levelcomblete!, "Panel/Rating rule").Text);
+    }
+
+    [Fact]
     public void A_death_opens_the_failure_panel_one_second_later_and_its_first_button_takes_the_focus()
     {
         StartLevel();
@@ -206,6 +222,52 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal(Level, Scenes.ActiveName);
         Assert.False(oldHud.IsAlive);
         Assert.NotSame(oldHud, UIManager.current);
+    }
+
+    // gems at the failure → what the panel offers, and what Enter on the focused button leaves
+    [Theory]
+    [InlineData(140f, "Buy a life", "You have 140 gems", 40f, 1)]
+    [InlineData(100f, "Buy a life", "You have 100 gems", 0f, 1)]
+    [InlineData(99f, "Back", "Too few gems: you have 99 gems", 99f, 0)]
+    [InlineData(0f, "Back", "Too few gems: you have 0 gems", 0f, 0)]
+    public void The_no_lives_panel_sells_a_life_by_the_menus_rules_and_focuses_it_when_affordable(
+        float gems, string focused, string note, float gemsAfter, int livesAfter)
+    {
+        StartLevel();
+        Hud.Displayfaild1();
+        GameManager.numberOfDeaths = 0;
+        GameManager.coins = gems;
+        Hud.restart();
+        Host.Frame();
+        var buy = Named<Button>(Hud.nolifes!, "Panel/Buy a life");
+        Assert.Equal("Buy a life (100 gems)", buy.Text);
+        Assert.Equal(focused, UISystem.Focused?.Object.Name);
+        Assert.Equal(note, Named<Label>(Hud.nolifes!, "Panel/Balance").Text);
+        Calls.Clear();
+
+        Tap(Key.Enter);
+        Assert.Equal(gemsAfter, GameManager.coins);
+        Assert.Equal(livesAfter, GameManager.numberOfDeaths);
+        Assert.False(On(Hud.nolifes));
+        // Bought or not, the failure panel is back with its replay focused; bought, it is saved.
+        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
+        Assert.Equal(livesAfter == 1, Calls.Contains("save"));
+        if (livesAfter == 1) Assert.Equal(1, SaveStore.GetInt("numberOfDeaths"));
+    }
+
+    [Fact]
+    public void An_unaffordable_life_cannot_be_clicked()
+    {
+        StartLevel();
+        Hud.Displayfaild1();
+        GameManager.numberOfDeaths = 0;
+        GameManager.coins = 60;
+        Hud.restart();
+        Host.Frame();
+        Click(Named<Button>(Hud.nolifes!, "Panel/Buy a life"));
+        Assert.True(On(Hud.nolifes));
+        Assert.Equal(0, GameManager.numberOfDeaths);
+        Assert.Equal(60f, GameManager.coins);
     }
 
     [Fact]

@@ -52,6 +52,11 @@ public sealed class GameManager : Behaviour
     bool isGameOver = false; // no flow of the game raises it; a scene or a later mode may
     DateTimeOffset nextlifetime = DateTimeOffset.MinValue;
     DateTimeOffset lastaddedtime = DateTimeOffset.MinValue;
+    // The wall clock as the refill last saw it, and the run's real time then.
+    DateTimeOffset lastseen = DateTimeOffset.MinValue;
+    double lastseenReal;
+    // How far the wall clock was moved back this run and not yet forward again.
+    TimeSpan clockBehind;
     /// <summary>Start of the last refill period computed; nothing reads it in play.</summary>
     internal DateTimeOffset timetoadd = DateTimeOffset.MinValue;
     int restorelifeduration = 300;
@@ -151,7 +156,11 @@ public sealed class GameManager : Behaviour
         numberOfDeaths -= 1;
         if (!manager.restoring)
         {
-            if (numberOfDeaths == FirstMissing) manager.nextlifetime = manager.AddDuration(GameClock.Now, manager.restorelifeduration);
+            if (numberOfDeaths == FirstMissing)
+            {
+                manager.nextlifetime = manager.AddDuration(GameClock.Now, manager.restorelifeduration);
+                manager.SeeClock(GameClock.Now); // a new period: any earlier jump of the clock is behind it
+            }
             manager.StartRefill();
         }
         manager.save();
@@ -237,6 +246,9 @@ public sealed class GameManager : Behaviour
         if (SaveStore.HasKey(NextLifeKey)) nextlifetime = stringtodate(SaveStore.GetString(NextLifeKey));
         if (SaveStore.HasKey(LastAddedKey)) lastaddedtime = stringtodate(SaveStore.GetString(LastAddedKey));
         if (SaveStore.HasKey(CoinsKey)) coins = SaveStore.GetFloat(CoinsKey, coins);
+        // The save knows the wall clock only as late as the last life it gave back.
+        lastseen = lastaddedtime;
+        lastseenReal = Clock.RealTimeSinceStart;
         KeepWithinClock(GameClock.Now);
     }
 
@@ -317,16 +329,54 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// After the clock was moved back (or a daylight-saving change on an old save): a last refill
-    /// in the future is now, and a next life more than one period ahead is one period from now,
-    /// so a player is never locked out of lives longer than a period.
+    /// Keeps the refill on the player's real time when the wall clock jumps. Moved back (earlier
+    /// than the last time seen): the wait that was left (next life − last seen) is kept from now,
+    /// never counted from before the jump, and a last refill in the future becomes now. Moved
+    /// forward again in this run by more than the real time that passed: the part that only
+    /// undoes the earlier move back shifts the schedule with it, so setting the clock back and
+    /// then forward gives no lives; a forward move beyond that (a machine waking from sleep)
+    /// counts. A next life more than one period ahead is one period from now, so a player is
+    /// never locked out of lives longer than a period.
     /// </summary>
     void KeepWithinClock(DateTimeOffset now)
     {
+        double real = Clock.RealTimeSinceStart;
+        var period = TimeSpan.FromSeconds(restorelifeduration);
+        if (lastseen != DateTimeOffset.MinValue && now < lastseen)
+        {
+            var left = nextlifetime - lastseen;
+            if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+            if (left > period) left = period;
+            if (nextlifetime != DateTimeOffset.MinValue) nextlifetime = now + left;
+            clockBehind += lastseen - now;
+        }
+        else if (clockBehind > TimeSpan.Zero && lastseen != DateTimeOffset.MinValue)
+        {
+            var ahead = now - lastseen - TimeSpan.FromSeconds(Math.Max(0, real - lastseenReal));
+            if (ahead > JumpTolerance)
+            {
+                var undone = ahead < clockBehind ? ahead : clockBehind;
+                clockBehind -= undone;
+                if (nextlifetime != DateTimeOffset.MinValue) nextlifetime += undone;
+                if (lastaddedtime != DateTimeOffset.MinValue) lastaddedtime += undone;
+            }
+        }
+        lastseen = now;
+        lastseenReal = real;
         if (lastaddedtime > now) lastaddedtime = now;
         var latest = AddDuration(now, restorelifeduration);
         if (nextlifetime > latest) nextlifetime = latest;
     }
+
+    void SeeClock(DateTimeOffset now)
+    {
+        lastseen = now;
+        lastseenReal = Clock.RealTimeSinceStart;
+        clockBehind = TimeSpan.Zero;
+    }
+
+    /// <summary>A wall clock ahead of the real time by less than this is drift, not a jump.</summary>
+    static readonly TimeSpan JumpTolerance = TimeSpan.FromSeconds(2);
 
     /// <summary>Test seam: the refill clock's two moments, as a save would hold them.</summary>
     internal void SetRefillClock(DateTimeOffset next, DateTimeOffset lastAdded)

@@ -233,6 +233,38 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal(Time.GetLocalNow().AddSeconds(300), manager.NextLifeTime);
     }
 
+    // Started with `lives` and the next life `nextIn` seconds away (the period began 300 s
+    // before it), then each step: "play N" (N seconds pass, wall clock and real time alike),
+    // "back N" / "forward N" (the wall clock is set N seconds back or ahead at once).
+    [Theory]
+    [InlineData("the game's own case", 10, -1020, "", 14, 180)]
+    [InlineData("back an hour, forward again", 10, 180, "back 3600; play 60; forward 3600", 10, 120)]
+    [InlineData("back a day, the wait kept", 10, 180, "back 86400; play 200", 11, 280)]
+    [InlineData("back in two steps, forward in one", 10, 180, "back 1800; play 30; back 1800; forward 3600", 10, 150)]
+    [InlineData("forward beyond the way back counts", 10, 180, "back 3600; forward 4200", 12, 180)]
+    [InlineData("forward alone counts (a machine waking)", 10, 180, "forward 600", 12, 180)]
+    [InlineData("back while a life was just due", 10, 0.5, "back 3600; play 1", 11, 299.5)]
+    public void The_clock_jumping_never_gives_lives_the_player_did_not_wait_for(string what, int lives, double nextIn, string steps, int livesAfter, double nextInAfter)
+    {
+        var now = Time.GetLocalNow();
+        SaveAsClosed(lives, now.AddSeconds(nextIn), now.AddSeconds(nextIn - 300));
+        Restart();
+        var manager = StartManager();
+        foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (verb, seconds) = (step.Split(' ')[0], double.Parse(step.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+            switch (verb)
+            {
+                case "play": RunFor(seconds, frameTime: 0.25f); break;
+                case "back": SetClock(Time.GetUtcNow().AddSeconds(-seconds)); Host.Frame(); break;
+                case "forward": Time.Advance(TimeSpan.FromSeconds(seconds)); Host.Frame(); break;
+            }
+        }
+        Assert.True(livesAfter == GameManager.numberOfDeaths, $"{what}: {GameManager.numberOfDeaths} lives");
+        double left = (manager.NextLifeTime - Time.GetLocalNow()).TotalSeconds;
+        Assert.True(Math.Abs(left - nextInAfter) < 0.5, $"{what}: next life in {left} s");
+    }
+
     [Fact]
     public void A_daylight_saving_change_while_closed_keeps_the_refill_on_time()
     {

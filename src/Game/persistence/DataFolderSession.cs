@@ -22,7 +22,7 @@ public enum FolderOpenResult
 /// </summary>
 public sealed class DataFolderSession : IDisposable
 {
-    readonly DataFolderLock? held;
+    DataFolderLock? held;
     readonly bool quitOnSignal;
     readonly List<PosixSignalRegistration> signals = [];
     readonly EventHandler onProcessExit;
@@ -36,6 +36,7 @@ public sealed class DataFolderSession : IDisposable
         this.quitOnSignal = quitOnSignal;
         onProcessExit = (_, _) => End();
         AppDomain.CurrentDomain.ProcessExit += onProcessExit;
+        DurableFile.FolderMade += OnFolderMade;
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try { signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
@@ -101,6 +102,26 @@ public sealed class DataFolderSession : IDisposable
         return FolderOpenResult.Opened;
     }
 
+    /// <summary>
+    /// The folder was removed while the game ran and a write made it again: the lock went with
+    /// the old folder, so it is taken anew before the write goes on, or a second copy could start.
+    /// </summary>
+    void OnFolderMade(string made)
+    {
+        if (Volatile.Read(ref ended) == 1 || Path.TrimEndingDirectorySeparator(Path.GetFullPath(made)) != Path.TrimEndingDirectorySeparator(Folder)) return;
+        var result = DataFolderLock.TryTake(Folder, out var again, out string? problem);
+        if (result == FolderLockResult.Taken)
+        {
+            held?.Dispose();
+            held = again;
+            Log.Warning($"The data folder {Folder} was removed while the game ran; made it again and locked it.");
+        }
+        else
+        {
+            Log.Error($"The data folder {Folder} was removed while the game ran and made again, but it cannot be locked ({problem}).");
+        }
+    }
+
     void OnSignal(PosixSignalContext context)
     {
         if (quitOnSignal && Interlocked.Increment(ref signalled) == 1)
@@ -150,6 +171,7 @@ public sealed class DataFolderSession : IDisposable
         foreach (var s in signals) s.Dispose();
         signals.Clear();
         AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
+        DurableFile.FolderMade -= OnFolderMade;
         End();
     }
 }

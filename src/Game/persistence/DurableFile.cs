@@ -49,6 +49,12 @@ internal static partial class DurableFile
     /// <summary>The disk's steps; tests replace them (<see cref="SaveStore.Reset"/> puts the real ones back).</summary>
     internal static DiskSteps Steps = DiskSteps.Real;
 
+    /// <summary>
+    /// Raised when a write had to make its folder (it was removed while the game ran), before
+    /// anything is written into it: the run's data folder takes its lock again first.
+    /// </summary>
+    internal static event Action<string>? FolderMade;
+
     // Writes run one at a time, so sealing a folder waits for the one under way.
     static readonly object gate = new();
     static string? sealedFolder;
@@ -89,7 +95,11 @@ internal static partial class DurableFile
     {
         var steps = Steps;
         string folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+            FolderMade?.Invoke(folder);
+        }
         string temporary = CreateTemporary(steps, path, out var file);
         try
         {

@@ -36,6 +36,30 @@ public sealed partial class DataFolderTests : GameTest
     }
 
     [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_with_its_lock()
+    {
+        string folder = Path.Combine(DataFolder, "run");
+        Assert.Equal(FolderOpenResult.Opened, DataFolderSession.TryOpen(folder, false, "test", false, out var session, out _));
+        using (session)
+        {
+            SaveStore.Initialize(SaveStore.DefaultFileName);
+            SaveStore.SetInt("lvl", 2);
+            SaveStore.SaveToDisk();
+            Directory.Delete(folder, recursive: true);
+
+            SaveStore.SetInt("lvl", 3);
+            SaveStore.SaveToDisk();
+
+            Assert.True(File.Exists(Path.Combine(folder, SaveStore.DefaultFileName)));
+            Assert.Equal(FolderLockResult.InUse, DataFolderLock.TryTake(folder, out var second, out _));
+            Assert.Null(second);
+            Assert.Contains(Log.Recent, l => l.Contains("made it again and locked it", StringComparison.Ordinal));
+        }
+        Assert.Equal(FolderLockResult.Taken, DataFolderLock.TryTake(folder, out var after, out _));
+        after!.Dispose();
+    }
+
+    [Fact]
     public void A_link_planted_at_the_lock_is_removed_not_followed()
     {
         string target = Path.Combine(DataFolder, "precious.txt");

@@ -59,6 +59,20 @@ public sealed class DependencyCheckTests : GameTest
     }
 
     [Fact]
+    public void A_full_disk_is_reported_and_leaves_no_probe_file_and_earlier_probes_go()
+    {
+        AudioSystem.UseDevice(new RecordingAudioDevice());
+        WriteLevels("level1.tmj");
+        File.WriteAllText(Path.Combine(DataFolder, ".write-check-4242-0123456789abcdef0123456789abcdef"), ""); // a killed start's
+        DurableFile.Steps = new Persistence.FullDisk();
+
+        var check = RunCheck(DataFolder);
+
+        Assert.Contains(check.Status!.Problems, p => p.StartsWith("the data folder " + DataFolder + " is not writable (No space left on device", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(DataFolder, ".write-check-*"));
+    }
+
+    [Fact]
     public void The_check_holds_up_nothing_and_comes_back_on_the_game_thread()
     {
         var slow = new SlowCloud();

@@ -31,19 +31,44 @@ public sealed class LocalDependencies(string dataFolder, string levelsFolder) : 
         return problems.Count == 0 ? DependencyStatus.Available : new DependencyStatus(problems);
     }
 
+    const string ProbePrefix = ".write-check-";
+
+    /// <summary>
+    /// Writes and flushes one byte in a file of its own, then removes it, also when the write
+    /// failed (a full disk makes the file and then refuses its byte); probes that a killed start
+    /// left behind go too (the folder is this copy's alone while it runs).
+    /// </summary>
     void CheckDataFolder(List<string> problems)
     {
-        string probe = Path.Combine(dataFolder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        string probe = Path.Combine(dataFolder, $"{ProbePrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
+        bool made = false;
         try
         {
             Directory.CreateDirectory(dataFolder);
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            var steps = DurableFile.Steps;
+            using var file = steps.CreateNew(probe);
+            made = true;
+            steps.Write(file, [1]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             problems.Add($"the data folder {dataFolder} is not writable ({e.Message})");
         }
+        finally
+        {
+            if (made) TryDelete(probe);
+        }
+        try
+        {
+            foreach (var earlier in Directory.EnumerateFiles(dataFolder, ProbePrefix + "*")) TryDelete(earlier);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void CheckLevels(List<string> problems)

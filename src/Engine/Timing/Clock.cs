@@ -18,6 +18,7 @@ public static class Clock
 
     static long frameTicks, stepTicks, realTicks, frameDeltaTicks;
     static float pendingScale = 1f;
+    static readonly HashSet<object> holders = [];
 
     /// <summary>Length of one physics step in seconds.</summary>
     public static float FixedStep { get; private set; } = 0.02f;
@@ -61,7 +62,20 @@ public static class Clock
         set => pendingScale = value < 0 ? 0 : value;
     }
 
-    /// <summary>The scale the running frame uses.</summary>
+    /// <summary>
+    /// Stops game time from the next frame on while <paramref name="holder"/> (a card over the
+    /// level) holds it, whatever <see cref="TimeScale"/> says; the scale itself is left alone, so
+    /// what set it (a panel, the pause menu) finds it as it left it once every holder has let go.
+    /// </summary>
+    public static void Hold(object holder) => holders.Add(holder);
+
+    /// <summary>Lets go of a <see cref="Hold"/>; game time runs again when no holder is left.</summary>
+    public static void Release(object holder) => holders.Remove(holder);
+
+    /// <summary>True while something holds game time still.</summary>
+    public static bool Held => holders.Count > 0;
+
+    /// <summary>The scale the running frame uses (0 while held).</summary>
     public static float FrameTimeScale { get; private set; } = 1f;
 
     /// <summary>True once game time has reached <paramref name="moment"/> (allowing 1e-4 s).</summary>
@@ -80,7 +94,7 @@ public static class Clock
     {
         if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
         float clamped = MathF.Min(frameSeconds, MaxFrameTime);
-        FrameTimeScale = pendingScale;
+        FrameTimeScale = holders.Count > 0 ? 0f : pendingScale;
         UnscaledFrameTime = clamped;
         realTicks += ToTicks(frameSeconds);
         frameDeltaTicks = ToTicks(clamped * (double)FrameTimeScale);
@@ -104,6 +118,7 @@ public static class Clock
     {
         frameTicks = stepTicks = realTicks = frameDeltaTicks = 0;
         pendingScale = FrameTimeScale = 1f;
+        holders.Clear();
         UnscaledFrameTime = 0;
         FrameCount = 0;
         StepCount = 0;

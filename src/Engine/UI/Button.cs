@@ -55,7 +55,9 @@ public class Button : FocusableWidget, IPointerHandler
         {
             if (!Interactable) return ButtonVisual.Disabled;
             if ((pointer != NoPointer && pointerInside) || Clock.FrameCount <= flashUntilFrame) return ButtonVisual.Pressed;
-            if (UISystem.IsHovered(Object)) return ButtonVisual.Hover;
+            // Under the mouse it is the focused button too (the mouse moving onto it gave it the
+            // focus); once the keys move the focus on, it stops looking hovered: one highlight.
+            if (UISystem.IsHovered(Object) && (IsFocused || !CanFocus)) return ButtonVisual.Hover;
             return ButtonVisual.Normal;
         }
     }

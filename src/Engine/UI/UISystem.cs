@@ -16,7 +16,17 @@ namespace Scrollbound.Engine.UI;
 /// Focus: arrows, the d-pad and Tab move the focus among the interactable widgets of the topmost
 /// active canvas that has any (by position: the nearest in that direction; Tab in hierarchy
 /// order); Enter, Space and the south button press the focused button; left and right move a
-/// focused slider.
+/// focused slider. Moving the mouse onto a widget gives it the focus, so the highlight under the
+/// mouse and the keyboard's are one. Each canvas remembers its last focused widget: when the
+/// focus is lost (its widget hidden, its canvas gone) it goes back to the topmost canvas's
+/// remembered one, and a widget focused under a canvas that holds the focus above it (a card, a
+/// panel over a panel) is only remembered until that canvas goes.
+/// </para>
+/// <para>
+/// Modal canvases (<see cref="Canvas.Modal"/>) take all input while on: pointers stop at them,
+/// the focus and Enter stay on them, a press held since before comes up outside the widget it
+/// began on, and a press first seen before the canvas could be seen (<see cref="Canvas.JustShown"/>)
+/// is dropped.
 /// </para>
 /// <para>
 /// Test seam: <see cref="InjectedPointers"/>, when set, replaces <see cref="Input.Pointers"/>
@@ -43,7 +53,12 @@ public static partial class UISystem
     static readonly List<FocusableWidget> focusables = [];
     static FocusableWidget? focused;
     static SceneObject? hovered;
+    static Vector2? lastMouse;
+    // A canvas came or went: the focus may have to move back to what a canvas remembers.
+    static bool settleNeeded;
     static Key[]? injectedKeys;
+    /// <summary>Where an up goes that must not click: a press cancelled by a modal canvas.</summary>
+    static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
 
     /// <summary>When set (tests), used instead of <see cref="Input.Pointers"/> every frame.</summary>
     internal static IReadOnlyList<PointerState>? InjectedPointers { get; set; }
@@ -54,8 +69,75 @@ public static partial class UISystem
     /// <summary>The widget holding the keyboard and gamepad focus, or null.</summary>
     public static FocusableWidget? Focused => focused is { CanFocus: true } f ? f : null;
 
-    /// <summary>Gives <paramref name="widget"/> the focus (null clears it); a widget that cannot take it clears it too.</summary>
-    public static void Focus(FocusableWidget? widget) => focused = widget is { CanFocus: true } ? widget : null;
+    /// <summary>
+    /// Gives <paramref name="widget"/> the focus (null clears it; a widget that cannot take it
+    /// clears it too). Its canvas remembers it; while a canvas above holds the focus (a modal
+    /// canvas, or one whose widget has it) it is only remembered and takes the focus when that
+    /// canvas goes.
+    /// </summary>
+    public static void Focus(FocusableWidget? widget)
+    {
+        if (widget is not { CanFocus: true })
+        {
+            focused = null;
+            return;
+        }
+        var canvas = CanvasOf(widget.Object);
+        if (canvas is not null) canvas.remembered = widget;
+        if (canvas is not null && CoveredBelow(canvas)) return;
+        focused = widget;
+    }
+
+    /// <summary>True while an active modal canvas is on: the game's own key checks (pause, page turns) leave the keys to it.</summary>
+    public static bool ModalOpen
+    {
+        get
+        {
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>True when <paramref name="canvas"/> is the topmost active modal canvas (its own keys are for it).</summary>
+    public static bool IsTopModal(Canvas canvas) => TopModalIndex() is int i && i >= 0 && canvases[i] == canvas;
+
+    /// <summary>The canvas <paramref name="obj"/> is drawn on (the nearest canvas at or above it), or null.</summary>
+    public static Canvas? CanvasOf(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    static int TopModalIndex()
+    {
+        SortCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) return i;
+        return -1;
+    }
+
+    /// <summary>True when a modal canvas is on above <paramref name="canvas"/>, or the focus is held by a widget of a canvas above it.</summary>
+    static bool CoveredBelow(Canvas canvas)
+    {
+        SortCanvases();
+        int at = canvases.IndexOf(canvas);
+        if (at < 0) return false;
+        if (TopModalIndex() > at) return true;
+        if (focused is { IsAlive: true, CanFocus: true } f && CanvasOf(f.Object) is { } holder && holder != canvas)
+            return canvases.IndexOf(holder) > at && !UnderModal(holder);
+        return false;
+    }
+
+    /// <summary>True when an active modal canvas lies above the canvas of <paramref name="obj"/>.</summary>
+    static bool UnderModal(SceneObject obj) => CanvasOf(obj) is { } c ? UnderModal(c) : TopModalIndex() >= 0;
+
+    static bool UnderModal(Canvas canvas)
+    {
+        int top = TopModalIndex();
+        return top >= 0 && canvases.IndexOf(canvas) < top;
+    }
 
     /// <summary>Pointers held on widgets right now.</summary>
     public static int CapturedPointerCount => captures.Count;
@@ -68,9 +150,14 @@ public static partial class UISystem
         canvas.registration = ++registrations;
         canvases.Add(canvas);
         canvasesUnsorted = true;
+        settleNeeded = true;
     }
 
-    internal static void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal static void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        settleNeeded = true;
+    }
 
     internal static void CanvasOrderChanged() => canvasesUnsorted = true;
 
@@ -78,7 +165,10 @@ public static partial class UISystem
     internal static void BeginFrame()
     {
         SortCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Modal) canvases[i].NoteSeen();
         RoutePointers(InjectedPointers ?? Input.Pointers);
+        SettleFocus();
         Navigate();
     }
 
@@ -92,7 +182,7 @@ public static partial class UISystem
             var c = captures[i];
             if (IndexOfPointer(pointers, c.Id) >= 0) continue;
             captures.RemoveAt(i);
-            DeliverUp(c.Target, new PointerEvent(c.Id, c.Last));
+            DeliverUp(c.Target, new PointerEvent(c.Id, UnderModal(c.Target) ? Nowhere : c.Last));
         }
 
         hovered = null;
@@ -112,6 +202,10 @@ public static partial class UISystem
                 }
                 var target = HitTest(p.Position);
                 if (target is null) continue;
+                // A dialog or card takes only a press made once it could be seen.
+                if (CanvasOf(target) is { Modal: true, JustShown: true }) continue;
+                // Pressing a widget focuses it, as moving the mouse onto it does.
+                if (FocusableOn(target) is { } pressedWidget && pressedWidget != focused) Focus(pressedWidget);
                 captures.Add(new Capture { Id = p.Id, Target = target, Last = p.Position });
                 DeliverDown(target, e);
                 at = IndexOfCapture(p.Id);
@@ -125,10 +219,22 @@ public static partial class UISystem
             if (at >= 0)
             {
                 var c = captures[at];
+                // A modal canvas came up over the widget since the press began: it lets go without a click.
+                bool cancelled = UnderModal(c.Target);
                 if (p.Released || !p.Down)
                 {
                     captures.RemoveAt(at);
-                    DeliverUp(c.Target, e);
+                    DeliverUp(c.Target, cancelled ? new PointerEvent(p.Id, Nowhere) : e);
+                    continue;
+                }
+                if (cancelled)
+                {
+                    if (c.Last != Nowhere)
+                    {
+                        c.Last = Nowhere;
+                        captures[at] = c;
+                        DeliverDrag(c.Target, new PointerEvent(p.Id, Nowhere));
+                    }
                     continue;
                 }
                 if (p.Position != c.Last)
@@ -141,8 +247,20 @@ public static partial class UISystem
             else if (p.Id == 0 && !p.Down)
             {
                 hovered = HitTest(p.Position);
+                // The mouse moved onto a widget: it takes the focus, so one highlight shows.
+                bool moved = lastMouse is { } m && m != p.Position;
+                if (moved && hovered is not null && FocusableOn(hovered) is { } f && f != focused) Focus(f);
             }
+            if (p.Id == 0) lastMouse = p.Position;
         }
+    }
+
+    static FocusableWidget? FocusableOn(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is FocusableWidget { CanFocus: true } f) return f;
+        return null;
     }
 
     static int IndexOfPointer(IReadOnlyList<PointerState> pointers, int id)
@@ -195,7 +313,7 @@ public static partial class UISystem
             if (!canvas.IsActiveAndEnabled) continue;
             var hit = HitTree(canvas.Object, Screen, point, out bool blocked);
             if (hit is not null) return hit;
-            if (blocked) return null;
+            if (blocked || canvas.Modal) return null;
         }
         return null;
     }
@@ -281,13 +399,17 @@ public static partial class UISystem
 
         if (submit)
         {
-            if (focused is { } f) Protect(f, f.Submit);
+            // Enter goes to the focus only where keys may go: never under a modal canvas, and a
+            // dialog or card takes no Enter pressed before it could be seen.
+            if (focused is { } f && !UnderModal(f.Object) && CanvasOf(f.Object) is not { Modal: true, JustShown: true })
+                Protect(f, f.Submit);
             return;
         }
 
         var top = TopFocusCanvas();
         if (top is null) return;
         CollectFocusables(top);
+        if (focusables.Count == 0) return;
         int current = focused is null ? -1 : focusables.IndexOf(focused);
         if (current < 0)
         {
@@ -306,9 +428,11 @@ public static partial class UISystem
         {
             focused = Nearest(focusables[current], new Vector2(dx, dy)) ?? focused;
         }
+        top.remembered = focused;
         focusables.Clear();
     }
 
+    /// <summary>The topmost active canvas offering focus; a modal canvas answers even with none, so nothing below gets keys.</summary>
     static Canvas? TopFocusCanvas()
     {
         SortCanvases();
@@ -318,9 +442,34 @@ public static partial class UISystem
             CollectFocusables(canvases[i]);
             bool any = focusables.Count > 0;
             focusables.Clear();
-            if (any) return canvases[i];
+            if (any || canvases[i].Modal) return canvases[i];
         }
         return null;
+    }
+
+    /// <summary>
+    /// Once a frame before the keys: a focus that was lost (hidden, gone, or covered by a modal
+    /// canvas) goes back to the topmost canvas offering focus: to the widget it remembers, or on
+    /// a modal canvas to its first. A canvas that remembers nothing (a panel that gives its focus
+    /// a moment after it opens) leaves the focus empty.
+    /// </summary>
+    static void SettleFocus()
+    {
+        if (focused is { IsAlive: true, CanFocus: true } f && !UnderModal(f.Object)) return;
+        if (focused is null && !settleNeeded && TopModalIndex() < 0) return;
+        settleNeeded = false;
+        focused = null;
+        var top = TopFocusCanvas();
+        if (top is null) return;
+        if (top.remembered is { IsAlive: true, CanFocus: true } r && CanvasOf(r.Object) == top)
+        {
+            focused = r;
+            return;
+        }
+        if (!top.Modal) return;
+        CollectFocusables(top);
+        if (focusables.Count > 0) focused = top.remembered = focusables[0];
+        focusables.Clear();
     }
 
     static void CollectFocusables(Canvas canvas)
@@ -429,6 +578,8 @@ public static partial class UISystem
         focusables.Clear();
         focused = null;
         hovered = null;
+        lastMouse = null;
+        settleNeeded = false;
         injectedKeys = null;
         InjectedPointers = null;
     }

@@ -96,7 +96,7 @@ public sealed class optionsmenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || UISystem.ModalOpen) return;
         if (capturingAction >= 0)
         {
             ReadCapture();

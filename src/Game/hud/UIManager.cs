@@ -414,8 +414,10 @@ public sealed partial class UIManager : Behaviour
     {
         yield return Wait.Realtime(delay);
         if (!panel.ActiveInHierarchy) yield break;
-        // Another panel opened on top in the meantime (no lives): leave the focus to it.
-        if (UISystem.Focused is { } f && !IsUnder(f.Object, panel)) yield break;
+        // The player already picked a button of the panel (the mouse moved onto one).
+        if (UISystem.Focused is { } f && IsUnder(f.Object, panel)) yield break;
+        // Under a card or another panel (no lives) the button is only remembered, and takes the
+        // focus when what covers it goes.
         UISystem.Focus(FirstFocusable(panel));
     }
 

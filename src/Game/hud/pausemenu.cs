@@ -28,6 +28,8 @@ public sealed class pausemenu : Behaviour
 
     static pausemenu? open;
     bool hidControls;
+    // The menu's button that opened the shop: it has the focus again when the shop closes.
+    FocusableWidget? shopOpener;
 
     /// <summary>A pause panel is on the screen now (unlike <see cref="paused"/>, which stays raised after leaving from the open menu).</summary>
     public static bool MenuShowing => open is { IsAlive: true } menu && menu.pausedmenu is { IsAlive: true, ActiveInHierarchy: true };
@@ -36,7 +38,8 @@ public sealed class pausemenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (BehindResultPanel || optionsmenu.Blocking) return;
+        // A card or dialog over the level takes the keys: nothing opens or resumes under it.
+        if (BehindResultPanel || optionsmenu.Blocking || UISystem.ModalOpen) return;
         if (Input.GetKeyDown(Key.Escape) && open == this && MenuShowing)
         {
             Back();
@@ -136,14 +139,16 @@ public sealed class pausemenu : Behaviour
         ShowPage(shoppage);
     }
 
-    public void closeshop() => ShowPage(mainpage);
+    /// <summary>Back from the shop to the menu's buttons, the focus on the one that opened the shop.</summary>
+    public void closeshop() => ShowPage(mainpage, shopOpener);
 
-    void ShowPage(SceneObject? page)
+    void ShowPage(SceneObject? page, FocusableWidget? focus = null)
     {
         if (page is null) return;
+        if (page == shoppage) shopOpener = UISystem.Focused;
         mainpage?.SetActive(page == mainpage);
         shoppage?.SetActive(page == shoppage);
-        UISystem.Focus(UIManager.FirstFocusable(page));
+        UISystem.Focus(focus is { IsAlive: true, CanFocus: true } ? focus : UIManager.FirstFocusable(page));
     }
 
     /// <summary>

@@ -29,11 +29,27 @@ public static class ServiceUi
     static readonly Rgba DimColor = new(6, 8, 20, 150);
     static readonly Rgba ShadowColor = new(0, 0, 0, 220);
 
+    /// <summary>The keys are for the screen on <paramref name="canvas"/>: it is the topmost dialog or card, and has been seen for a frame.</summary>
+    public static bool TakesKeys(Canvas? canvas) => canvas is { IsAlive: true } c && UISystem.IsTopModal(c) && !c.JustShown;
+
     /// <summary>A root object kept across scene loads with a canvas at <paramref name="order"/>.</summary>
     public static Canvas Overlay(string name, int order)
     {
         var canvas = UIBuild.Canvas(name, order);
         World.KeepAcrossScenes(canvas.Object);
+        return canvas;
+    }
+
+    /// <summary>
+    /// An <see cref="Overlay"/> for a dialog or card: it takes every pointer and key until it goes
+    /// (nothing under it is pressed), takes no press made before it could be seen, and with
+    /// <paramref name="holdsGame"/> keeps the level's time still under it.
+    /// </summary>
+    public static Canvas ModalOverlay(string name, int order, bool holdsGame)
+    {
+        var canvas = Overlay(name, order);
+        canvas.Modal = true;
+        canvas.HoldsGame = holdsGame;
         return canvas;
     }
 

@@ -86,7 +86,7 @@ public sealed class PauseAndFocusTests : HudTest
         Assert.False(options.IsOpen);
         Assert.True(pausemenu.paused); // the same Escape did not resume the level behind it
         Assert.True(On(Pause.pausedmenu));
-        Assert.Equal("Resume", UISystem.Focused?.Object.Name); // where the focus was when the mouse opened the screen
+        Assert.Equal("Options", UISystem.Focused?.Object.Name); // the button the mouse pressed to open the screen
     }
 
     [Fact]

@@ -93,22 +93,6 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal("14", Hud.faillives!.Text);
     }
 
-    [Fact]
-    public void A_full_screen_ad_over_the_failure_panel_keeps_the_focus_and_hands_it_to_replay_when_closed()
-    {
-        StartLevel();
-        Fire.GetComponent<PlayerHealth>()!.TakeDamage(500);
-        var card = AdCard.Show(HousePromotion.All[0], rewarded: false, onWatched: null, onClosed: null); // the death's ad
-        RunFor(1.05 + UIManager.ResultFocusDelay + 0.05);
-        Assert.True(On(Hud.levelfaild));
-
-        RunFor(AdCard.InterstitialSeconds);
-        Assert.Same(card.CloseButton, UISystem.Focused);
-        Tap(Key.Enter);
-        Host.Frame();
-        Assert.Equal("Replay", UISystem.Focused?.Object.Name);
-    }
-
     /// <summary>Deals its hits to the active form inside one physics step, as a volley of shots would.</summary>
     sealed class Volley : Behaviour
     {

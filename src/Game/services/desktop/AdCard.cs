@@ -24,7 +24,8 @@ public sealed record HousePromotion(string Headline, string Tagline, string Hint
 }
 
 /// <summary>
-/// A house ad on the screen: a full-screen card over everything (pointers and keys stay on it)
+/// A house ad on the screen: a full-screen card over everything (pointers and keys stay on it,
+/// and the level's time stands still under it until it closes)
 /// with the promotion's picture and words, a bar that fills, and the close button. A full-screen
 /// ad's close button wakes after <see cref="InterstitialSeconds"/>; a rewarded ad counts down
 /// <see cref="RewardSeconds"/> and then reports it was watched; its button closes it at any time
@@ -51,8 +52,7 @@ public sealed class AdCard : Behaviour
     string? shownStatus;
     Action? onWatched, onClosed;
     bool closed;
-    // What had the focus before the card took it (a result panel's button): it gets it back.
-    FocusableWidget? focusBefore;
+    Canvas? canvas;
 
     const string EarnedText = "Watched to the end: reward earned!", ThanksText = "Thanks for watching";
     static readonly string[] CloseIn = Counts("Close in {0}", InterstitialSeconds);
@@ -64,8 +64,9 @@ public sealed class AdCard : Behaviour
     /// <summary>Shows a card for <paramref name="promotion"/> on a canvas of its own (game thread).</summary>
     public static AdCard Show(HousePromotion promotion, bool rewarded, Action? onWatched, Action? onClosed)
     {
-        var canvas = ServiceUi.Overlay(rewarded ? "Rewarded ad" : "Full-screen ad", ServiceUi.AdOrder);
+        var canvas = ServiceUi.ModalOverlay(rewarded ? "Rewarded ad" : "Full-screen ad", ServiceUi.AdOrder, holdsGame: true);
         var card = canvas.Object.AddComponent<AdCard>();
+        card.canvas = canvas;
         card.Rewarded = rewarded;
         card.Closable = rewarded;
         card.onWatched = onWatched;
@@ -117,7 +118,7 @@ public sealed class AdCard : Behaviour
     protected override void OnUpdate()
     {
         Refresh();
-        if (Closable && Input.GetKeyDown(Key.Escape)) Close();
+        if (Closable && ServiceUi.TakesKeys(canvas) && Input.GetKeyDown(Key.Escape)) Close();
     }
 
     /// <summary>Seconds of real time the card has been up.</summary>
@@ -174,14 +175,12 @@ public sealed class AdCard : Behaviour
         if (closed || (!Closable && !force)) return;
         closed = true;
         onClosed?.Invoke();
+        // The focus goes back to what the screen under the card remembers (a panel's button).
         World.Destroy(Object);
-        if (focusBefore is { CanFocus: true } before) UISystem.Focus(before);
     }
 
     void FocusClose()
     {
-        if (CloseButton is null) return;
-        if (UISystem.Focused is { } now && now != CloseButton) focusBefore = now;
-        UISystem.Focus(CloseButton);
+        if (CloseButton is not null) UISystem.Focus(CloseButton);
     }
 }

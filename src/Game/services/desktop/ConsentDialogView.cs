@@ -8,7 +8,8 @@ namespace Scrollbound.Game;
 /// <summary>
 /// The consent dialog drawn in the game: a framed panel over a dimmed screen, one plate per
 /// section (its title, its switch or button, its text), the policy links, and "Done". It is
-/// modal: pointers do not reach what lies beneath, and the keys move only among its controls.
+/// modal: pointers do not reach what lies beneath, the keys move only among its controls, and
+/// it takes no click or key made before it could be seen (clicks hurrying past the title card).
 /// Done, or Escape, closes it and hands each switch's state to the facility.
 /// </summary>
 public sealed class ConsentDialogView : Behaviour
@@ -21,13 +22,15 @@ public sealed class ConsentDialogView : Behaviour
     public Button? DoneButton;
 
     Action<IReadOnlyDictionary<string, bool>>? onClosed;
+    Canvas? canvas;
     bool closed;
 
     /// <summary>Builds the dialog on a canvas of its own, kept across scene loads until it is closed.</summary>
     public static ConsentDialogView Show(ConsentDialog dialog, Action<IReadOnlyDictionary<string, bool>> onClosed)
     {
-        var canvas = ServiceUi.Overlay("Consent dialog", ServiceUi.ConsentOrder);
+        var canvas = ServiceUi.ModalOverlay("Consent dialog", ServiceUi.ConsentOrder, holdsGame: false);
         var view = canvas.Object.AddComponent<ConsentDialogView>();
+        view.canvas = canvas;
         view.onClosed = onClosed;
         view.Build(canvas.Object, dialog);
         return view;
@@ -108,7 +111,7 @@ public sealed class ConsentDialogView : Behaviour
     protected override void OnUpdate()
     {
         // Escape over the data dashboard closes the dashboard only.
-        if (Input.GetKeyDown(Key.Escape) && !DataDashboard.Blocking) Close();
+        if (ServiceUi.TakesKeys(canvas) && Input.GetKeyDown(Key.Escape) && !DataDashboard.Blocking) Close();
     }
 
     /// <summary>Done: hands every switch's state to the facility and takes the dialog away.</summary>

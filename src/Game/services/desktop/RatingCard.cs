@@ -61,13 +61,15 @@ public sealed class RatingCard : Behaviour
     public Button? LaterButton { get; private set; }
 
     string address = "";
+    Canvas? canvas;
     Action? onClosed;
     bool closed;
 
     public static RatingCard Show(string rateUsAddress, Action onClosed)
     {
-        var canvas = ServiceUi.Overlay("Rating card", ServiceUi.ReviewOrder);
+        var canvas = ServiceUi.ModalOverlay("Rating card", ServiceUi.ReviewOrder, holdsGame: true);
         var card = canvas.Object.AddComponent<RatingCard>();
+        card.canvas = canvas;
         card.address = rateUsAddress;
         card.onClosed = onClosed;
         card.Build(canvas.Object);
@@ -95,7 +97,7 @@ public sealed class RatingCard : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) NotNow();
+        if (ServiceUi.TakesKeys(canvas) && Input.GetKeyDown(Key.Escape)) NotNow();
     }
 
     /// <summary>"Rate it": the store page opens and the card goes.</summary>

@@ -346,6 +346,7 @@ public sealed class ConsentStartupTests : GameTest
         Assert.False(board.IsAlive);
         Assert.True(view.IsAlive); // the dialog under it stays
         Assert.Same(analytics, Engine.UI.UISystem.Focused);
+        RunFor(Engine.UI.Canvas.SeeingSeconds); // the dialog takes no key sooner after it appeared
         Host.Tap(keys, Key.Escape);
         Host.Frame();
         Assert.False(view.IsAlive);

@@ -66,12 +66,14 @@ public static class Program
 
         var checkLevel = LevelOption("--level", "Check only this level.");
         var checkJson = new Option<bool>("--json") { Description = "Print the results as JSON." };
-        var checkFile = new Option<string[]>("--file") { Description = "Also check this map file (.tmj); may be given more than once." };
+        var checkFile = new Option<string[]>("--file") { Description = "Check only this map file (.tmj); may be given more than once." };
+        var checkRobust = new Option<bool>("--robust") { Description = "Also replay each route with a player's timing and print its margin (ms)." };
+        var checkTrace = TextOption("--trace", "a folder", "Write a picture and a CSV of each map's run into this folder.");
+        var checkWorker = new Option<string?>("--worker") { Hidden = true };
         var check = new Command("check", "Play every level headless along its route; fails unless each is won with every scroll in time.");
-        check.Options.Add(checkLevel);
-        check.Options.Add(checkJson);
-        check.Options.Add(checkFile);
-        check.SetAction(r => LevelsCommand.Run(new LevelsCheckOptions(r.GetValue(checkLevel), r.GetValue(checkJson), r.GetValue(checkFile) ?? [])));
+        foreach (var o in new Option[] { checkLevel, checkJson, checkFile, checkRobust, checkTrace, checkWorker }) check.Options.Add(o);
+        check.SetAction(r => LevelsCommand.Run(new LevelsCheckOptions(r.GetValue(checkLevel), r.GetValue(checkJson), r.GetValue(checkFile) ?? [],
+            r.GetValue(checkRobust), r.GetValue(checkTrace), r.GetValue(checkWorker))));
         var compareFirst = new Argument<string>("first") { Description = "A map (.tmj)." };
         var compareSecond = new Argument<string>("second") { Description = "Another map (.tmj), for example the editor's re-export of the first." };
         var compare = new Command("compare", "Build two maps and compare the levels: objects, fields and tiles.") { Hidden = true };

@@ -15,6 +15,13 @@ public enum RouteTrigger
     PastX,
 }
 
+/// <summary>One change of a binding as the route made it: the route's frame (its first update is frame 1), the binding and its new value.</summary>
+public readonly record struct RoutePress(int Frame, string Binding, float Value)
+{
+    /// <summary>A button down or an axis pushed; false for a release (a button up, an axis back to 0).</summary>
+    public bool IsPress => Value != 0;
+}
+
 /// <summary>
 /// Plays a scene's route by pressing the real input bindings through a virtual device, as a
 /// player's fingers would (no teleports, no shortcuts). A route is a list of steps taken in
@@ -25,6 +32,12 @@ public sealed class RoutePlayer : Behaviour
 {
     /// <summary>Set by <c>--autoplay</c>: scenes that have a route add a route player.</summary>
     public static bool On;
+
+    /// <summary>When set, the route every scene's route player plays instead of its own (a recorded route played back with shifted times).</summary>
+    public static IReadOnlyList<Step>? Instead;
+
+    /// <summary>Told of every step as it acts, with the route player (its <see cref="Frames"/>, the character it watches).</summary>
+    public static event Action<RoutePlayer, Step>? Acted;
 
     /// <summary>
     /// One step: once <see cref="Delay"/> seconds have passed since the step before it acted and
@@ -43,6 +56,12 @@ public sealed class RoutePlayer : Behaviour
         /// <summary>Seconds after the route began before which the step never acts (0: no such moment).</summary>
         public float At { get; init; }
 
+        /// <summary>The route's frame before which the step never acts (0: none): a recorded route played back by the clock.</summary>
+        public int Frame { get; init; }
+
+        /// <summary>The id of the map's route point the step comes from (0 for routes written in code or played back).</summary>
+        public int Point { get; init; }
+
         public override string ToString() =>
             $"{Binding ?? "wait"} {Value}{(Trigger == RouteTrigger.Now ? "" : $" at {Trigger.ToString().ToLowerInvariant()} {Coordinate}")}{(Delay > 0 ? $" after {Delay} s" : "")}{(At > 0 ? $" from {At} s" : "")}";
     }
@@ -53,7 +72,7 @@ public sealed class RoutePlayer : Behaviour
     public IReadOnlyList<Step> steps = [];
 
     static VirtualInput? device;
-    int next;
+    int next, frames;
     double began, since;
     int side;
 
@@ -74,6 +93,12 @@ public sealed class RoutePlayer : Behaviour
     /// <summary>How many steps have acted.</summary>
     public int StepsDone => next;
 
+    /// <summary>The route's updates so far (1 during its first).</summary>
+    public int Frames => frames;
+
+    /// <summary>The character the route watches, if found yet.</summary>
+    public SceneObject? Character => character is { ActiveInHierarchy: true } ? character : null;
+
     protected override void OnStart()
     {
         Device.ReleaseAll();
@@ -83,6 +108,7 @@ public sealed class RoutePlayer : Behaviour
 
     protected override void OnUpdate()
     {
+        frames++;
         while (next < steps.Count && Ready(steps[next]))
         {
             var s = steps[next];
@@ -92,6 +118,7 @@ public sealed class RoutePlayer : Behaviour
                 else if (s.Value != 0) Device.PressButton(binding);
                 else Device.ReleaseButton(binding);
             }
+            Acted?.Invoke(this, s);
             Begin(next + 1);
         }
     }
@@ -106,7 +133,7 @@ public sealed class RoutePlayer : Behaviour
 
     bool Ready(Step s)
     {
-        if (!Clock.Reached(since + s.Delay) || (s.At > 0 && !Clock.Reached(began + s.At))) return false;
+        if (!Clock.Reached(since + s.Delay) || (s.At > 0 && !Clock.Reached(began + s.At)) || frames < s.Frame) return false;
         if (s.Trigger == RouteTrigger.Now) return true;
         int now = Side(s);
         if (now == int.MinValue) return false;
@@ -131,7 +158,7 @@ public sealed class RoutePlayer : Behaviour
     {
         if (!On) return null;
         var player = new SceneObject("Route player").AddComponent<RoutePlayer>();
-        player.steps = route;
+        player.steps = Instead ?? route;
         return player;
     }
 
@@ -140,6 +167,8 @@ public sealed class RoutePlayer : Behaviour
     static void Reset()
     {
         On = false;
+        Instead = null;
+        Acted = null;
         device = null;
     }
 }

@@ -52,7 +52,7 @@ public sealed class Enemy : Behaviour
         EnemyHealth.Die(Object, deathEffect);
     }
 
-    protected override void OnTriggerEnter(Collider other) => EnemyHealth.Touch(other, damage1);
+    protected override void OnTriggerEnter(Collider other) => EnemyHealth.Touch(other, damage1, Object);
 }
 
 /// <summary>
@@ -83,7 +83,7 @@ public sealed class newenemyhelth : Behaviour
         EnemyHealth.Die(Object, deathEffect);
     }
 
-    protected override void OnTriggerEnter(Collider other) => EnemyHealth.Touch(other, damage1);
+    protected override void OnTriggerEnter(Collider other) => EnemyHealth.Touch(other, damage1, Object);
 }
 
 /// <summary>What both health components share: a death and the damage of a touch.</summary>
@@ -96,9 +96,9 @@ internal static class EnemyHealth
     }
 
     /// <summary>The character's body entering the enemy's trigger takes <paramref name="damage"/>; staying inside costs nothing more.</summary>
-    public static void Touch(Collider other, int damage)
+    public static void Touch(Collider other, int damage, SceneObject enemy)
     {
-        if (other.Object.GetComponent<PlayerHealth>() is { } player) Hostile.Hurt(player, damage);
+        if (other.Object.GetComponent<PlayerHealth>() is { } player) Hostile.Hurt(player, damage, enemy);
     }
 }
 
@@ -109,9 +109,9 @@ public static class Hostile
     /// Deals <paramref name="damage"/> to the character, unless it already died in this life: two
     /// strikes in the same physics step (a volley) cost one life, not two.
     /// </summary>
-    public static void Hurt(PlayerHealth player, int damage)
+    public static void Hurt(PlayerHealth player, int damage, SceneObject? by = null)
     {
         if (!player.Living) return;
-        player.TakeDamage(damage);
+        player.TakeDamage(damage, by);
     }
 }

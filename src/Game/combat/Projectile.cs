@@ -68,7 +68,7 @@ public abstract class Projectile : Behaviour
     /// <summary>A hostile shot that stops at anything: the character takes the damage, then the effect bursts and the shot goes.</summary>
     protected void StrikeAnything(Collider other, int damage)
     {
-        if (PlayerOf(other) is { } player) Hostile.Hurt(player, damage);
+        if (PlayerOf(other) is { } player) Hostile.Hurt(player, damage, Object);
         Burst();
         Remove();
     }

@@ -19,7 +19,7 @@ public sealed class enemybullet : Projectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerOf(other) is { } player) Hostile.Hurt(player, damage);
+        if (PlayerOf(other) is { } player) Hostile.Hurt(player, damage, Object);
         else if (IsCamera(other)) return;
         Burst();
         Remove();

@@ -42,8 +42,8 @@ public static class MapRoute
             };
             float coordinate = trigger switch { RouteTrigger.Y => at.Y, RouteTrigger.X => at.X, _ => 0 };
             float delay = point.Number("delay", 0, min: 0);
-            RoutePlayer.Step Act(string? binding, float value) => new(binding, value, trigger, coordinate, delay);
-            RoutePlayer.Step Then(string? binding, float value, float after) => new(binding, value, RouteTrigger.Now, 0, after);
+            RoutePlayer.Step Act(string? binding, float value) => new(binding, value, trigger, coordinate, delay) { Point = o.Id };
+            RoutePlayer.Step Then(string? binding, float value, float after) => new(binding, value, RouteTrigger.Now, 0, after) { Point = o.Id };
 
             switch (o.Class)
             {
@@ -88,6 +88,23 @@ public static class MapRoute
             point.ReportUnread();
         }
         return steps;
+    }
+
+    /// <summary>
+    /// The route picked up where the character starts at <paramref name="from"/> instead of the
+    /// player start: from the first point it has still to cross going right, with the run held
+    /// that the points before it left held (a jump or a crouch half done is not carried over).
+    /// </summary>
+    public static IReadOnlyList<RoutePlayer.Step> From(IReadOnlyList<RoutePlayer.Step> route, System.Numerics.Vector2 from)
+    {
+        int first = -1;
+        for (int i = 0; i < route.Count && first < 0; i++)
+            if (route[i].Trigger == RouteTrigger.X && route[i].Coordinate > from.X) first = i;
+        if (first < 0) return [];
+        var held = new Dictionary<string, float>();
+        for (int i = 0; i < first; i++)
+            if (route[i].Binding == "Horizontal") held["Horizontal"] = route[i].Value;
+        return [.. held.Select(h => new RoutePlayer.Step(h.Key, h.Value)), .. route.Skip(first)];
     }
 
     /// <summary>One route point's properties, read by name; what is left unread is reported.</summary>

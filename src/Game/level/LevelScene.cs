@@ -30,8 +30,16 @@ public static partial class LevelScene
     static LevelScene() => EngineState.OnReset(() =>
     {
         Folder = DefaultFolder;
+        StartAt = null;
+        Built = null;
         lock (maps) maps.Clear();
     });
+
+    /// <summary>When set, where the character stands when the next level is built instead of the map's player start (a reload in place, <c>play --from</c>).</summary>
+    public static Vector2? StartAt { get; set; }
+
+    /// <summary>What the last level build made (its placed objects by map id, the forms, the route).</summary>
+    public static LevelParts? Built { get; private set; }
 
     public static string SceneName(int level) => $"level{level}";
 
@@ -77,9 +85,15 @@ public static partial class LevelScene
         var stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : (DateTime.MinValue, -1L);
         lock (maps)
             if (maps.TryGetValue(path, out var kept) && (kept.changed, kept.length) == stamp) return kept.map;
-        var map = LevelMap.Load(path);
+        var map = LevelMap.Load(path, GameTiles.Files);
         lock (maps) maps[path] = (stamp.Item1, stamp.Item2, map);
         return map;
+    }
+
+    /// <summary>Forgets the map at <paramref name="path"/>, so the next check reads it again (its tileset or template changed, the map file did not).</summary>
+    public static void Forget(string path)
+    {
+        lock (maps) maps.Remove(path);
     }
 
     /// <summary>Forgets every map read so far: the next check or load reads its file again (a warm load's measure).</summary>
@@ -109,7 +123,7 @@ public static partial class LevelScene
         Backdrop.Build(map.Theme);
         BuildGround(map);
 
-        var forms = new SceneObjectList(CharacterPrefab.BuildForms(map.PlayerStart));
+        var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart));
         var camera = CameraRig.Build(forms[Form.Fire], map.Bounds);
         var formCameras = CameraRig.AddFormCameras(camera);
 
@@ -127,8 +141,8 @@ public static partial class LevelScene
         AddTouchControls(forms);
         AudioManager.Create(map.Theme);
         FillFormReferences(firstObject, forms, formCameras);
-        var route = RoutePlayer.AddIfEnabled(map.Route);
-        return new LevelParts(forms, hud, camera, placed, route);
+        var route = RoutePlayer.AddIfEnabled(StartAt is { } from ? MapRoute.From(map.Route, from) : map.Route);
+        return Built = new LevelParts(forms, hud, camera, placed, route);
     });
 
     static void BuildGround(LevelMap map)
@@ -188,5 +202,23 @@ public static partial class LevelScene
         obj.Transform.Position = thing.Placement.Position;
         obj.Transform.EulerAngles = new Vector3(0, 0, thing.Placement.Rotation);
         return obj;
+    }
+}
+
+/// <summary>
+/// The files a map reads besides itself: its tilesets and templates from disk, and a tileset it
+/// names but that is not beside it from the game's own <c>levels/tiles</c>, so a map saved in any
+/// folder plays with the theme tilesets the game ships.
+/// </summary>
+public sealed class GameTiles : ITiledFiles
+{
+    public static readonly GameTiles Files = new();
+
+    public string? ReadText(string fullPath)
+    {
+        if (DiskFiles.Shared.ReadText(fullPath) is { } text) return text;
+        if (!fullPath.EndsWith(".tsj", StringComparison.OrdinalIgnoreCase)) return null;
+        var shipped = Path.Combine(LevelScene.Folder, "tiles", Path.GetFileName(fullPath));
+        return shipped == fullPath ? null : DiskFiles.Shared.ReadText(shipped);
     }
 }

@@ -24,6 +24,11 @@ public sealed class PlayerHealth : Behaviour
     /// <summary>False once the character has died.</summary>
     public bool Living => isAlive;
 
+    /// <summary>Told of each death with what dealt it (a trap's or kill strip's object, an enemy, a shot), or null (the level's clock).</summary>
+    public static event Action<PlayerHealth, SceneObject?>? Died;
+
+    static PlayerHealth() => EngineState.OnReset(() => Died = null);
+
     protected override void OnStart()
     {
         trapsLayer = Layers.NameToLayer("traps");
@@ -38,7 +43,7 @@ public sealed class PlayerHealth : Behaviour
         int layer = other.Object.Layer;
         if (layer != trapsLayer && layer != bigtrapsLayer) return;
         if (!isAlive) return;
-        Die();
+        Die(other.Object);
     }
 
     /// <summary>
@@ -46,18 +51,19 @@ public sealed class PlayerHealth : Behaviour
     /// after death, but a character dies once: a second lethal hit in the same step (a volley, a
     /// contact beside a shot) takes no second life.
     /// </summary>
-    public void TakeDamage(int damage)
+    public void TakeDamage(int damage, SceneObject? by = null)
     {
         health -= damage;
-        if (health <= 0 && isAlive) Die();
+        if (health <= 0 && isAlive) Die(by);
     }
 
     /// <summary>Points the follow camera at this character (called by name after a switch).</summary>
     public void chengecam() => followcamera.chengecamera(Object);
 
-    void Die()
+    void Die(SceneObject? by)
     {
         isAlive = false;
+        Died?.Invoke(this, by);
         if (deathVFXPrefab is not null) World.Instantiate(deathVFXPrefab, Transform.Position, Transform.EulerAngles);
         Object.SetActive(false);
         GameManager.PlayerDied();

@@ -42,7 +42,9 @@ public sealed class MapRouteTests : GameTest
             new("Fire1", 1, x, 10), new("Fire1", 0, Delay: 0.05f), new("Fire1", 1, Delay: 0.1f), new("Fire1", 0, Delay: 0.05f),
             new(null, 0, RouteTrigger.Y, 3), new(null, 0, Delay: 1.5f),
             new("Horizontal", -1, x, 12),
-        }, map.Route);
+        }, map.Route.Select(s => s with { Point = 0 }));
+        // Each step remembers the point it came from (a trace says where each point acted).
+        Assert.Equal([10, 11, 11, 12, 12, 13, 14, 15, 15, 15, 15, 16, 16, 17], map.Route.Select(s => s.Point));
     }
 
     [Theory]

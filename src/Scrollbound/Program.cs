@@ -80,9 +80,16 @@ public static class Program
         compare.Arguments.Add(compareFirst);
         compare.Arguments.Add(compareSecond);
         compare.SetAction(r => LevelsCompareCommand.Run(r.GetValue(compareFirst)!, r.GetValue(compareSecond)!));
+        var typesCheck = new Option<bool>("--check") { Description = "Write nothing; fail when the committed files differ from what would be written." };
+        var typesOut = TextOption("--out", "a folder", "Folder to write into (default: levels/ of the source tree this is run in).");
+        var types = new Command("types", "Write the level editor's project and object types (every class with its members and defaults) into levels/.");
+        types.Options.Add(typesCheck);
+        types.Options.Add(typesOut);
+        types.SetAction(r => LevelsTypesCommand.Run(r.GetValue(typesCheck), r.GetValue(typesOut)));
         var levels = new Command("levels", "Level tools.");
         levels.Subcommands.Add(check);
         levels.Subcommands.Add(compare);
+        levels.Subcommands.Add(types);
         root.Subcommands.Add(levels);
 
         var shotScene = TextOption("--scene", "a scene name", "Scene to run.");

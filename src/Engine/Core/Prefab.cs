@@ -72,19 +72,10 @@ public sealed class Prefab
     /// <summary>Builds the tree for <paramref name="placement"/>; call inside <see cref="World.Build{T}"/> so lifecycle waits.</summary>
     public SceneObject Build(Placement placement) => build(placement);
 
-    SceneObject? sample;
-
-    /// <summary>
-    /// A copy built aside once (<see cref="World.Probe{T}"/>: no scene touched, nothing comes to
-    /// life) for looking at what the prefab makes: the behaviours on its root, whose public
-    /// fields a level may set, and their defaults. Built for the first <paramref name="placement"/> asked with.
-    /// </summary>
-    public SceneObject Sample(Placement? placement = null) => sample ??= World.Probe(() => build(placement ?? Placement.Default));
-
     public override string ToString() => $"prefab {Name}";
 }
 
-/// <summary>The catalog of prefabs by name, filled by the game at start-up and read by level loading.</summary>
+/// <summary>The prefabs by name, filled by the game at start-up (its catalogue) and read where code places one by name.</summary>
 public static class Prefabs
 {
     static readonly Dictionary<string, Prefab> byName = new(StringComparer.Ordinal);
@@ -101,33 +92,10 @@ public static class Prefabs
 
     public static Prefab? Find(string name) => byName.GetValueOrDefault(name);
 
-    static readonly Dictionary<string, List<Func<Placement, string?>>> rules = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A rule every level placement of <paramref name="name"/> must keep, beyond its fields' own
-    /// (<see cref="FieldRuleAttribute"/>): null when kept, else what is wrong ("a blade at 0° hangs
-    /// still"). A level's check reports a broken one before the level loads. Adding the same rule
-    /// again (a static lambda is one delegate) changes nothing.
-    /// </summary>
-    public static void AddRule(string name, Func<Placement, string?> rule)
-    {
-        if (!rules.TryGetValue(name, out var list)) rules[name] = list = [];
-        if (!list.Contains(rule)) list.Add(rule);
-    }
-
-    /// <summary>What <paramref name="placement"/> of <paramref name="name"/> breaks, rule by rule.</summary>
-    public static IEnumerable<string> Broken(string name, Placement placement)
-    {
-        if (!rules.TryGetValue(name, out var list)) yield break;
-        foreach (var rule in list)
-            if (rule(placement) is { } broken) yield return broken;
-    }
-
     public static IEnumerable<string> Names => byName.Keys;
 
     internal static void Reset()
     {
         byName.Clear();
-        rules.Clear();
     }
 }

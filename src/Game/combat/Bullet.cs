@@ -12,7 +12,7 @@ public sealed class Bullet : Projectile
     public Bullet() => speed = 20f;
 
     public override float Lifetime => 2.5f;
-    protected override Prefab? Effect => ddd;
+    public override Prefab? Effect { get => ddd; set => ddd = value; }
     protected override void PlayLaunchSound() => AudioManager.fireAudio();
     protected override void OnTriggerEnter(Collider other) => PlayerShotContact(other, damage, 1f);
 }

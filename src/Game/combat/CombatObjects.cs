@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
 using Scrollbound.Engine.Physics;
@@ -34,76 +33,113 @@ public static class CombatObjects
     /// <summary>The walker's pace (its slime launch): slow enough to jump over.</summary>
     public const float WalkerSpeed = 2f;
 
-    /// <summary>The class names and looks a map may use, in the order they are registered.</summary>
-    public static readonly string[] PrefabNames =
+    static readonly string[] TrapShots = ["enemybullet", "griffnhit1", "airshiphit", "firetrapbult", "rocktrapbul"];
+
+    static Tunable Shots<T>(string what) where T : Behaviour =>
+        Catalogue.T<T>("bulletPrefab", what, choices: TrapShots);
+
+    static Tunable FireInterval => Catalogue.T<PrefabWeapon>("reoeatrate", "seconds between shots (the first comes 2 s after it starts)", 0.25, 60);
+
+    /// <summary>The combat objects' rows of the catalogue, in the order they are registered.</summary>
+    public static readonly IReadOnlyList<CatalogueRow> Rows =
     [
-        "Bullet", "electrobullet", "energybullet", "waterbullet", "windbullet",
-        "enemybullet", "griffnhit1", "airshiphit", "firetrapbult", "rocktrapbul",
-        "PrefabWeapon", "griffinwepan", "firetrap", "rocktrap", "airship",
-        "Enemy", "slime", "newenemyhelth", "walker", "boogyon",
-        "switchwater", "switchwind", "switchelctro", "SwitchCharacterScript", "switchfire", "switchtored",
-        "AAAswitch", "switchwall", "switchbridge",
+        // the shots: made by the character and the launchers
+        new("Bullet", PrefabFamily.Effect, "The fire form's bolt: 40 to an enemy", () => PlayerShot(Form.Fire)),
+        new("electrobullet", PrefabFamily.Effect, "The electro form's spark", () => PlayerShot(Form.Electro)),
+        new("energybullet", PrefabFamily.Effect, "The energy form's orb", () => PlayerShot(Form.Energy)),
+        new("waterbullet", PrefabFamily.Effect, "The water form's jet", () => PlayerShot(Form.Water)),
+        new("windbullet", PrefabFamily.Effect, "The wind form's gust, rising as it flies", () => PlayerShot(Form.Wind)),
+        new("enemybullet", PrefabFamily.Effect, "A turret's shot", () => TrapShot<enemybullet>(EnemyShotLook)),
+        new("griffnhit1", PrefabFamily.Effect, "A griffin's feather", () => TrapShot<griffnhit1>(FeatherLook)),
+        new("airshiphit", PrefabFamily.Effect, "An airship's bomb, bursting where it lands", () => TrapShot<airshiphit>(BombLook)),
+        new("firetrapbult", PrefabFamily.Effect, "A flame trap's flame, shooting up and dying out", () => TrapShot<firetrapbult>(FlameLook)),
+        new("rocktrapbul", PrefabFamily.Effect, "A rock launcher's rock", () => TrapShot<rocktrapbul>(RockLook)),
+        // launchers
+        new("PrefabWeapon", PrefabFamily.Enemy, "A turret on the ground firing along its x axis every few seconds", Turret)
+        {
+            Tunables = [Catalogue.Health<Enemy>(), Catalogue.ContactDamage<Enemy>(), FireInterval, Shots<PrefabWeapon>("what it fires")],
+        },
+        new("griffinwepan", PrefabFamily.Enemy, "A griffin hovering in place, throwing a fan of three feathers behind it", Griffin)
+        {
+            Tunables = [Catalogue.Health<Enemy>(), Catalogue.ContactDamage<Enemy>(), Shots<griffinwepan>("what it throws")],
+        },
+        new("firetrap", PrefabFamily.Trap, "A brazier in the floor shooting flames straight up (solid ground)", FlameTrap)
+        {
+            Tunables = [Shots<firetrap>("what it shoots")],
+        },
+        new("rocktrap", PrefabFamily.Trap, "A stone head in the wall spitting rocks to its left (solid ground)", RockTrap)
+        {
+            Tunables = [Shots<firetrap>("what it spits")],
+        },
+        new("airship", PrefabFamily.Enemy, "An airship hovering in place, dropping bombs below it", Airship)
+        {
+            Tunables = [Catalogue.Health<Enemy>(), Catalogue.ContactDamage<Enemy>(), FireInterval, Shots<PrefabWeapon>("what it drops")],
+        },
+        // enemies
+        new("Enemy", PrefabFamily.Enemy, "An imp standing where it is put", Imp)
+        {
+            Tunables = [Catalogue.Health<Enemy>(), Catalogue.ContactDamage<Enemy>()],
+        },
+        new("slime", PrefabFamily.Enemy, "A slime launched along its x axis whenever it is switched on", Slime)
+        {
+            Tunables = [SlimeSpeed, Catalogue.Health<Enemy>(), Catalogue.ContactDamage<Enemy>()],
+        },
+        new("newenemyhelth", PrefabFamily.Enemy, "A spiked beetle plodding along its x axis; shots do not hurt it", Walker)
+        {
+            Tunables = [SlimeSpeed, Catalogue.Health<newenemyhelth>(), Catalogue.ContactDamage<newenemyhelth>()],
+        },
+        new("walker", PrefabFamily.Enemy, "The spiked beetle of newenemyhelth under a name of its own", Walker)
+        {
+            Tunables = [SlimeSpeed, Catalogue.Health<newenemyhelth>(), Catalogue.ContactDamage<newenemyhelth>()],
+        },
+        new("boogyon", PrefabFamily.Enemy, "An ambush: a trigger area that reveals its hidden enemy when the character enters", Ambush)
+        {
+            Tunables = [Catalogue.T<boogyon>("boogy", "the hidden (switched off) object it switches on")],
+            Box = "the trigger area (else 2 × 4)",
+        },
+        // pads and the lever
+        new("switchwater", PrefabFamily.Pad, "A pad that turns the character into the water form", () => Pad<switchwater>(Form.Water)),
+        new("switchwind", PrefabFamily.Pad, "A pad that turns the character into the wind form", () => Pad<switchwind>(Form.Wind)),
+        new("switchelctro", PrefabFamily.Pad, "A pad that turns the character into the electro form", () => Pad<switchelctro>(Form.Electro)),
+        new("SwitchCharacterScript", PrefabFamily.Pad, "A pad that turns the character into the energy form", () => Pad<SwitchCharacterScript>(Form.Energy)),
+        new("switchfire", PrefabFamily.Pad, "A floating pad that turns the character back into the fire form", FirePad),
+        new("switchtored", PrefabFamily.Pad, "A watcher that turns the character back into the fire form (each form has one)", Watcher),
+        new("AAAswitch", PrefabFamily.Pad, "A lever: each touch shows one of its two objects and hides the other", Toggle)
+        {
+            Tunables =
+            [
+                Catalogue.T<AAAswitch>("avatar1", "the object shown first (a wall, say)"),
+                Catalogue.T<AAAswitch>("avatar2", "the object the first touch shows instead (a bridge, say)"),
+                Catalogue.T<AAAswitch>("whichAvatarIsOn", "which shows at the start: 1 or 2", 1, 2),
+            ],
+        },
+        new("switchwall", PrefabFamily.Mover, "A wall one tile wide and three high that a lever takes away", Wall),
+        new("switchbridge", PrefabFamily.Mover, "A bridge of four tiles of planks that a lever lays", Bridge),
+        // the effects, by their art names
+        .. CombatEffects.All().Select(e => new CatalogueRow(e, PrefabFamily.Effect, EffectDescription(e.Name))),
     ];
 
-    /// <summary>Registers every combat prefab under its name; calling it again changes nothing.</summary>
-    public static void RegisterPrefabs()
-    {
-        foreach (var name in PrefabNames) Add(name, Builder(name));
-        foreach (var effect in CombatEffects.All())
-            if (Prefabs.Find(effect.Name) is null) Prefabs.Register(effect);
-    }
+    static Tunable SlimeSpeed => Catalogue.T<slime>("speed", "units a second along its x axis (mirror it to go left)", 0, 20);
 
-    static void Add(string name, Func<Placement, SceneObject> build)
+    static string EffectDescription(string name) => name switch
     {
-        if (Prefabs.Find(name) is null) Prefabs.Register(name, build);
-    }
+        _ when name.StartsWith("impact-", StringComparison.Ordinal) => $"The burst where a {name["impact-".Length..]} shot strikes",
+        _ when name.StartsWith("burst-", StringComparison.Ordinal) => $"The burst of a {name["burst-".Length..]} pad",
+        _ when name.StartsWith("death-", StringComparison.Ordinal) => $"The puff where a {name["death-".Length..]} enemy dies",
+        "blast" => "A bomb's blast, with its bang",
+        "rubble" => "A rock's rubble",
+        _ => "An effect",
+    };
+
+    /// <summary>Registers every combat prefab under its name; calling it again changes nothing.</summary>
+    public static void RegisterPrefabs() => Catalogue.Register();
 
     /// <summary>The registered prefab of <paramref name="name"/>, registering them all first if needed.</summary>
-    public static Prefab Get(string name)
-    {
-        RegisterPrefabs();
-        return Prefabs.Find(name) ?? throw new KeyNotFoundException($"No combat object '{name}'.");
-    }
+    public static Prefab Get(string name) => Catalogue.Get(name);
 
     /// <summary>Places <paramref name="name"/> at <paramref name="position"/>, facing left when asked.</summary>
     public static SceneObject Place(string name, Vector2 position, bool faceLeft = false) =>
         World.Instantiate(Get(name), position, faceLeft ? new Vector3(0, 180, 0) : default);
-
-    // Runs once per prefab while the game starts. Compiled without optimisation: optimising this
-    // switch of builders costs the compiler working memory that the process keeps, for no gain.
-    [MethodImpl(MethodImplOptions.NoOptimization)]
-    static Func<Placement, SceneObject> Builder(string name) => name switch
-    {
-        "Bullet" => _ => PlayerShot(Form.Fire),
-        "electrobullet" => _ => PlayerShot(Form.Electro),
-        "energybullet" => _ => PlayerShot(Form.Energy),
-        "waterbullet" => _ => PlayerShot(Form.Water),
-        "windbullet" => _ => PlayerShot(Form.Wind),
-        "enemybullet" => _ => EnemyShot(),
-        "griffnhit1" => _ => Feather(),
-        "airshiphit" => _ => Bomb(),
-        "firetrapbult" => _ => Flame(),
-        "rocktrapbul" => _ => Rock(),
-        "PrefabWeapon" => _ => Turret(),
-        "griffinwepan" => _ => Griffin(),
-        "firetrap" => _ => FlameTrap(),
-        "rocktrap" => _ => RockTrap(),
-        "airship" => _ => Airship(),
-        "Enemy" => _ => Imp(),
-        "slime" => _ => Slime(),
-        "newenemyhelth" or "walker" => _ => Walker(),
-        "boogyon" => Ambush,
-        "switchwater" => _ => Pad<switchwater>(Form.Water),
-        "switchwind" => _ => Pad<switchwind>(Form.Wind),
-        "switchelctro" => _ => Pad<switchelctro>(Form.Electro),
-        "SwitchCharacterScript" => _ => Pad<SwitchCharacterScript>(Form.Energy),
-        "switchfire" => _ => FirePad(),
-        "switchtored" => _ => Watcher(),
-        "AAAswitch" => _ => Toggle(),
-        "switchwall" => _ => Wall(),
-        "switchbridge" => _ => Bridge(),
-        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not a combat object."),
-    };
 
     // ---- the player's shots ----
 
@@ -141,45 +177,25 @@ public static class CombatObjects
     }
 
     /// <summary>One of the five player shots: called and tagged "bullet", on "Projectiles", glowing in its form's colours.</summary>
-    public static SceneObject PlayerShot(Form form)
+    public static SceneObject PlayerShot(Form form) => form switch
     {
-        var (obj, body) = ShotBody("bullet", GameSetup.ProjectilesLayer, CombatArt.Frames(CombatArt.ShotName(form)), ShotBox(form));
+        Form.Fire => PlayerShot<Bullet>(form),
+        Form.Electro => PlayerShot<electrobullet>(form, ElectroSpeed),
+        Form.Energy => PlayerShot<energybullet>(form),
+        Form.Water => PlayerShot<waterbullet>(form),
+        _ => PlayerShot<windbullet>(form),
+    };
+
+    static SceneObject PlayerShot<T>(Form form, float? speed = null) where T : Projectile, new()
+    {
+        var look = new ShotLook("bullet", GameSetup.ProjectilesLayer, CombatArt.ShotName(form), ShotBox(form), null, CombatEffects.Impact(form), speed);
+        var obj = Shot<T>(look);
         obj.Tag = "bullet";
         obj.GetComponent<SpriteRenderer>()!.Material = ShotGlow(form);
         var light = obj.AddComponent<Light>();
         light.Color = CharacterArt.Colours(form).Mid;
         light.Intensity = 0.35f;
         light.Radius = 1f;
-        var impact = CombatEffects.Impact(form);
-        switch (form)
-        {
-            case Form.Fire:
-                var bullet = obj.AddComponent<Bullet>();
-                bullet.rb = body;
-                bullet.ddd = impact;
-                break;
-            case Form.Electro:
-                var spark = obj.AddComponent<electrobullet>();
-                spark.rb = body;
-                spark.speed = ElectroSpeed;
-                spark.impactEffect = impact;
-                break;
-            case Form.Energy:
-                var orb = obj.AddComponent<energybullet>();
-                orb.rb = body;
-                orb.ddd = impact;
-                break;
-            case Form.Water:
-                var jet = obj.AddComponent<waterbullet>();
-                jet.rb = body;
-                jet.impactEffect = impact;
-                break;
-            default:
-                var gust = obj.AddComponent<windbullet>();
-                gust.rb = body;
-                gust.ddd = impact;
-                break;
-        }
         return obj;
     }
 
@@ -192,70 +208,60 @@ public static class CombatObjects
 
     // ---- enemy and trap shots ----
 
-    public static SceneObject EnemyShot()
-    {
-        var (obj, body) = ShotBody("enemybullet", GameSetup.EnemyShotsLayer, CombatArt.Frames("enemyshot"), new Vector2(0.5f, 0.25f));
-        obj.GetComponent<SpriteRenderer>()!.Material = Material.Emissive("enemy shot", new Vector4(1f, 0.3f, 0.5f, 1f));
-        var shot = obj.AddComponent<enemybullet>();
-        shot.rb = body;
-        shot.impactEffect = CombatEffects.EnemyShotImpact;
-        return obj;
-    }
+    /// <summary>
+    /// How a shot looks and flies: its object's name, its layer, its art, its trigger box, the
+    /// glow of its picture (none: plain), what bursts where it strikes, and a speed when its class
+    /// leaves it none.
+    /// </summary>
+    sealed record ShotLook(string Name, int Layer, string Art, Vector2 Box, Vector4? Glow, Prefab? Impact, float? Speed = null);
 
-    public static SceneObject Feather()
-    {
-        var (obj, body) = ShotBody("griffnhit1", GameSetup.EnemyShotsLayer, CombatArt.Frames("feather"), new Vector2(0.6f, 0.2f));
-        var shot = obj.AddComponent<griffnhit1>();
-        shot.rb = body;
-        shot.impactEffect = CombatEffects.FeatherImpact;
-        return obj;
-    }
-
-    public static SceneObject Bomb()
-    {
-        var (obj, body) = ShotBody("airshiphit", GameSetup.EnemyShotsLayer, CombatArt.Frames("bomb"), new Vector2(0.35f, 0.45f));
-        var shot = obj.AddComponent<airshiphit>();
-        shot.rb = body;
-        shot.impactEffect = CombatEffects.Blast;
-        return obj;
-    }
-
+    static ShotLook EnemyShotLook => new("enemybullet", GameSetup.EnemyShotsLayer, "enemyshot", new(0.5f, 0.25f), new(1f, 0.3f, 0.5f, 1f), CombatEffects.EnemyShotImpact);
+    static ShotLook FeatherLook => new("griffnhit1", GameSetup.EnemyShotsLayer, "feather", new(0.6f, 0.2f), null, CombatEffects.FeatherImpact);
+    static ShotLook BombLook => new("airshiphit", GameSetup.EnemyShotsLayer, "bomb", new(0.35f, 0.45f), null, CombatEffects.Blast);
     /// <summary>The flame sits on "traps": it kills through the character's own trap contact.</summary>
-    public static SceneObject Flame()
-    {
-        var (obj, body) = ShotBody("firetrapbult", GameSetup.TrapsLayer, CombatArt.Frames("flame"), new Vector2(0.4f, 0.7f));
-        obj.GetComponent<SpriteRenderer>()!.Material = Material.Emissive("flame", new Vector4(1f, 0.6f, 0.2f, 1f));
-        obj.AddComponent<firetrapbult>().rb = body;
-        return obj;
-    }
-
+    static ShotLook FlameLook => new("firetrapbult", GameSetup.TrapsLayer, "flame", new(0.4f, 0.7f), new(1f, 0.6f, 0.2f, 1f), null);
     /// <summary>The rock sits on "traps" like the flame.</summary>
-    public static SceneObject Rock()
+    static ShotLook RockLook => new("rocktrapbul", GameSetup.TrapsLayer, "rock", new(0.55f, 0.55f), null, CombatEffects.Rubble);
+
+    public static SceneObject EnemyShot() => TrapShot<enemybullet>(EnemyShotLook);
+
+    public static SceneObject Feather() => TrapShot<griffnhit1>(FeatherLook);
+
+    public static SceneObject Bomb() => TrapShot<airshiphit>(BombLook);
+
+    public static SceneObject Flame() => TrapShot<firetrapbult>(FlameLook);
+
+    public static SceneObject Rock() => TrapShot<rocktrapbul>(RockLook);
+
+    static SceneObject TrapShot<T>(ShotLook look) where T : Projectile, new()
     {
-        var (obj, body) = ShotBody("rocktrapbul", GameSetup.TrapsLayer, CombatArt.Frames("rock"), new Vector2(0.55f, 0.55f));
-        var shot = obj.AddComponent<rocktrapbul>();
-        shot.rb = body;
-        shot.impactEffect = CombatEffects.Rubble;
+        var obj = Shot<T>(look);
+        if (look.Glow is { } glow) obj.GetComponent<SpriteRenderer>()!.Material = Material.Emissive(look.Art, glow);
         return obj;
     }
 
     /// <summary>
-    /// What every projectile stands on: its animated picture and a dynamic body with gravity
-    /// off and a trigger box (a kinematic body would never meet the static ground).
+    /// What every projectile stands on: its animated picture, a dynamic body with gravity off and
+    /// a trigger box (a kinematic body would never meet the static ground), and its behaviour.
     /// </summary>
-    static (SceneObject, Body) ShotBody(string name, int layer, Sprite[] frames, Vector2 box)
+    static SceneObject Shot<T>(ShotLook look) where T : Projectile, new()
     {
-        var obj = new SceneObject(name) { Layer = layer };
+        var frames = CombatArt.Frames(look.Art);
+        var obj = new SceneObject(look.Name) { Layer = look.Layer };
         Animated(obj, frames[0].Name, frames, ShotRate, ShotOrder);
         var body = obj.AddComponent<Body>();
         body.BodyType = BodyType.Dynamic;
         body.GravityScale = 0f;
         body.FixedRotation = true;
         var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = box;
+        collider.Size = look.Box;
         collider.IsTrigger = true;
         body.Mass = 0.1f;
-        return (obj, body);
+        var shot = obj.AddComponent<T>();
+        shot.rb = body;
+        shot.Effect = look.Impact;
+        if (look.Speed is { } speed) shot.speed = speed;
+        return obj;
     }
 
     // ---- enemies ----

@@ -26,8 +26,8 @@ public abstract class Projectile : Behaviour
     /// <summary>Seconds from launch to removal; 0: it flies until something stops it.</summary>
     public virtual float Lifetime => 0f;
 
-    /// <summary>The template made where it strikes (<c>ddd</c> or <c>impactEffect</c>, by class).</summary>
-    protected abstract Prefab? Effect { get; }
+    /// <summary>The template made where it strikes (<c>ddd</c> or <c>impactEffect</c>, by class; a flame has none).</summary>
+    public abstract Prefab? Effect { get; set; }
 
     protected virtual void PlayLaunchSound() { }
 

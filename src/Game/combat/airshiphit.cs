@@ -13,7 +13,7 @@ public sealed class airshiphit : Projectile
     public airshiphit() => speed = -20f;
 
     protected override Vector2 LaunchVelocity => Transform.Up * speed;
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
 
     protected override void OnTriggerEnter(Collider other) => StrikeAnything(other, damage);
 }

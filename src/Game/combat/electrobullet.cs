@@ -9,7 +9,7 @@ public sealed class electrobullet : Projectile
     public int damage = 180;
     public Prefab? impactEffect;
 
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
     protected override void PlayLaunchSound() => AudioManager.electroAudio();
     protected override void OnTriggerEnter(Collider other) => PlayerShotContact(other, damage, 0.25f);
 }

@@ -15,7 +15,7 @@ public sealed class enemybullet : Projectile
     public enemybullet() => speed = 20f;
 
     public override float Lifetime => 1f;
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -12,7 +12,7 @@ public sealed class energybullet : Projectile
     public energybullet() => speed = 15f;
 
     public override float Lifetime => 1.8f;
-    protected override Prefab? Effect => ddd;
+    public override Prefab? Effect { get => ddd; set => ddd = value; }
     protected override void PlayLaunchSound() => AudioManager.energyAudio();
     protected override void OnTriggerEnter(Collider other) => PlayerShotContact(other, damage, 1f);
 }

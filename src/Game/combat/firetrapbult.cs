@@ -13,5 +13,5 @@ public sealed class firetrapbult : Projectile
 
     public override float Lifetime => 1.5f;
     protected override Vector2 LaunchVelocity => Transform.Up * speed;
-    protected override Prefab? Effect => null;
+    public override Prefab? Effect { get => null; set { } }
 }

@@ -11,7 +11,7 @@ public sealed class griffnhit1 : Projectile
 
     public griffnhit1() => speed = -20f;
 
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
 
     protected override void OnTriggerEnter(Collider other) => StrikeAnything(other, damage);
 }

@@ -15,7 +15,7 @@ public sealed class rocktrapbul : Projectile
     public rocktrapbul() => speed = 20f;
 
     protected override Vector2 LaunchVelocity => -Transform.Right * speed;
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
 
     protected override void OnTriggerEnter(Collider other)
     {

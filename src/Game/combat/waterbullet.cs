@@ -17,7 +17,7 @@ public sealed class waterbullet : Projectile
 
     public waterbullet() => speed = 20f;
 
-    protected override Prefab? Effect => impactEffect;
+    public override Prefab? Effect { get => impactEffect; set => impactEffect = value; }
     protected override void PlayLaunchSound() => AudioManager.waterAudio();
 
     protected override void OnTriggerEnter(Collider other)

@@ -15,7 +15,7 @@ public sealed class windbullet : Projectile
     public windbullet() => speed = 20f;
 
     protected override Vector2 LaunchVelocity => Transform.Right * speed + Transform.Up * upspeed;
-    protected override Prefab? Effect => ddd;
+    public override Prefab? Effect { get => ddd; set => ddd = value; }
     protected override void PlayLaunchSound() => AudioManager.winedAudio();
     protected override void OnTriggerEnter(Collider other) => PlayerShotContact(other, damage, 1f);
 }

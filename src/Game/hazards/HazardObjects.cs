@@ -22,18 +22,11 @@ namespace Scrollbound.Game;
 /// root and the behaviour sits on the moving part.</para>
 /// <para>From the map: a sized spike trap's width is its zone; a sized falling block's height is
 /// how far below it the zone reaches; a sized slider's width is its rail; a sized bouncer's
-/// rectangle is its box; the saw reads the property "radius". Rotation (the axe's start angle) and
+/// rectangle is its box; the saw's builder reads <see cref="CircleRadius"/>. Rotation (the axe's start angle) and
 /// the mirror (a launcher firing left) are the placement's own.</para>
 /// </summary>
 public static class HazardObjects
 {
-    /// <summary>The names a map may use, in the order they are registered.</summary>
-    public static readonly string[] PrefabNames =
-    [
-        "AutoSpikes", "FallingBlock", "SwingAxe", "followtrap", "Obstacle", "ObstacleSpawn", "Spawner", "Destroyer",
-        "explosion", "OrangeMovement", "MoveOnCircle", "Movement", "EmissionPulse", "LightFlicker", "ScaleAnimatorModifier",
-    ];
-
     // ---- sizes in world units ----
     public const float SpikeZoneHeight = 2.5f;
     public const float DefaultSpikeZoneWidth = 4f;
@@ -50,31 +43,98 @@ public static class HazardObjects
     // ---- drawing order ----
     const int SceneryOrder = 2, TrapOrder = 6, MoverOrder = 8, EffectOrder = 40;
 
-    /// <summary>Registers every hazard prefab under its class name; calling it again changes nothing.</summary>
-    public static void RegisterPrefabs()
-    {
-        Add("AutoSpikes", AutoSpikes);
-        Add("FallingBlock", FallingBlock);
-        Add("SwingAxe", SwingAxe);
-        Prefabs.AddRule("SwingAxe", static p => p.Rotation % 360 == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
-        Add("followtrap", Missile);
-        Add("Obstacle", Boulder);
-        Add("ObstacleSpawn", Launcher);
-        Add("Spawner", Chute);
-        Add("Destroyer", Rock);
-        Add("explosion", Burst);
-        Add("OrangeMovement", Slider);
-        Add("MoveOnCircle", CirclingSaw);
-        Add("Movement", Bouncer);
-        Add("EmissionPulse", Crystal);
-        Add("LightFlicker", Torch);
-        Add("ScaleAnimatorModifier", Flower);
-    }
+    /// <summary>The saw's circle: read by its builder, which draws the track and puts the blade on it.</summary>
+    public static readonly Parameter<float> CircleRadius = new("radius", DefaultCircleRadius, "the circle's radius in tiles (its track and its blade)", 0.5, 20);
 
-    static void Add(string name, Func<Placement, SceneObject> build)
-    {
-        if (Prefabs.Find(name) is null) Prefabs.Register(name, build);
-    }
+    /// <summary>The hazards' rows of the catalogue, in the order they are registered.</summary>
+    public static readonly IReadOnlyList<CatalogueRow> Rows =
+    [
+        new("AutoSpikes", PrefabFamily.Trap, "Spikes two tiles wide that rise while the character is in their zone", AutoSpikes)
+        {
+            Tunables = [Catalogue.T<AutoSpikes>("activeDuration", "seconds they stay up after the character leaves the zone", 0, 30)],
+            Box = "its width is the zone's (else 4)",
+        },
+        new("FallingBlock", PrefabFamily.Trap, "A stone block that shakes, drops on the character passing under it, and stays as ground", FallingBlock)
+        {
+            Box = "its height is how far below it the zone reaches (else 6)",
+        },
+        new("SwingAxe", PrefabFamily.Trap, "An axe swinging on a chain from its pivot; turn it to the angle its swing starts from", SwingAxe)
+        {
+            Tunables =
+            [
+                Catalogue.T<SwingAxe>("halfArcPerSecond", "degrees a second of its swing", max: 720),
+                Catalogue.T<SwingAxe>("swingPattern", "the swing over one period, from the start angle (1) through upright to its mirror (-1)"),
+            ],
+            Rules = [static p => p.Rotation % 360 == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null],
+        },
+        new("followtrap", PrefabFamily.Trap, "A homing missile that turns towards the character", Missile)
+        {
+            Tunables =
+            [
+                Catalogue.T<followtrap>("speed", "units a second", 0, 40),
+                Catalogue.T<followtrap>("rotateSpeed", "how fast it turns", 0, 2000),
+            ],
+        },
+        new("Obstacle", PrefabFamily.Trap, "A boulder rolling along its x axis that kills on contact", Boulder)
+        {
+            Tunables = [Catalogue.T<Obstacle>("speed", "units a second along its x axis (mirror it to roll left)", 0, 40)],
+        },
+        new("ObstacleSpawn", PrefabFamily.Trap, "A stone cannon firing one boulder along its x axis when it starts", Launcher)
+        {
+            Tunables = [Catalogue.T<ObstacleSpawn>("obstacle", "what it fires", choices: ["Obstacle", "Destroyer", "followtrap"])],
+        },
+        new("Spawner", PrefabFamily.Trap, "A chute under the ceiling letting rocks go, quicker and quicker down to its shortest interval", Chute)
+        {
+            Tunables =
+            [
+                Catalogue.T<Spawner>("startTimeBtwSpawns", "seconds to the first drop", max: 60),
+                Catalogue.T<Spawner>("minTime", "the shortest interval it comes down to, in seconds", 0, 60),
+                Catalogue.T<Spawner>("obstacleTemplate", "what it drops: prefab names (\"Destroyer, Obstacle\")"),
+            ],
+        },
+        new("Destroyer", PrefabFamily.Trap, "A falling rock that kills what it meets and crumbles after its lifetime", Rock)
+        {
+            Tunables = [Catalogue.T<Destroyer>("lifetime", "seconds before it crumbles", 0.1, 60)],
+        },
+        new("explosion", PrefabFamily.Effect, "A fireball swelling into smoke, with its bang", Burst),
+        new("OrangeMovement", PrefabFamily.Mover, "A spiked block sliding to and fro along a rail", Slider)
+        {
+            Box = "its width is the rail's (else 6)",
+        },
+        new("MoveOnCircle", PrefabFamily.Mover, "A saw carried round a hub, its track dotted on the wall", CirclingSaw)
+        {
+            Tunables = [Catalogue.T<MoveOnCircle>("speed", "radians a second, counter-clockwise (negative: clockwise)", -20, 20)],
+            Parameters = [CircleRadius],
+        },
+        new("Movement", PrefabFamily.Mover, "A studded iron block bouncing diagonally inside its box", Bouncer)
+        {
+            Tunables = [Catalogue.T<Movement>("moveSpeed", "units it moves each physics step on each axis", 0.001, 1)],
+            Box = "the box it bounces in",
+        },
+        new("EmissionPulse", PrefabFamily.Effect, "A crystal whose glow swells and fades", Crystal)
+        {
+            Tunables =
+            [
+                Catalogue.T<EmissionPulse>("maxIntensity", "the brightest glow", 0, 100),
+                Catalogue.T<EmissionPulse>("damping", "how quickly it swells and fades", 0, 100),
+            ],
+        },
+        new("LightFlicker", PrefabFamily.Effect, "A wall torch, its light flickering", Torch)
+        {
+            Tunables =
+            [
+                Catalogue.T<LightFlicker>("amount", "how much of its light flickers (0 to 1)", 0, 1),
+                Catalogue.T<LightFlicker>("speed", "how fast it flickers", 0, 50),
+            ],
+        },
+        new("ScaleAnimatorModifier", PrefabFamily.Effect, "A flower swaying on its stem; colour and pace vary with its place", Flower)
+        {
+            Tunables = [Catalogue.T<ScaleAnimatorModifier>("scaleDuration", "seconds of one sway", 0.1, 30)],
+        },
+    ];
+
+    /// <summary>Registers every hazard prefab under its class name; calling it again changes nothing.</summary>
+    public static void RegisterPrefabs() => Catalogue.Register();
 
     /// <summary>
     /// Builds <paramref name="name"/> for <paramref name="placement"/> and puts it there (its
@@ -82,8 +142,7 @@ public static class HazardObjects
     /// </summary>
     public static SceneObject Place(string name, Placement placement)
     {
-        RegisterPrefabs();
-        var prefab = Prefabs.Find(name) ?? throw new KeyNotFoundException($"No hazard '{name}'.");
+        var prefab = Catalogue.Get(name);
         return World.Build(() =>
         {
             var obj = prefab.Build(placement);
@@ -268,7 +327,7 @@ public static class HazardObjects
     {
         var root = new SceneObject(NameOf(p, "MoveOnCircle")) { Layer = GameSetup.CulledMovingLayer };
         Picture(root, HazardArt.Frames("hub")[0], MoverOrder + 1);
-        float radius = p.Properties.TryGetValue("radius", out var r) && r is float f && f > 0f ? f : DefaultCircleRadius;
+        float radius = CircleRadius.Read(p);
         var dot = HazardArt.Frames("ringdot")[0];
         int dots = Math.Max(8, (int)(radius * 6));
         for (int i = 0; i < dots; i++)

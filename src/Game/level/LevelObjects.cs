@@ -44,37 +44,27 @@ public static class LevelObjects
     const int FlagOrder = 2;
     const int FaderOrder = 1000;
 
-    /// <summary>The names a map may use (the class names, then the doorway scenery), in the order they are registered.</summary>
-    public static readonly string[] PrefabNames =
-        ["Orb", "Door", "gems", "finalgem", "startsavepoint", "savepoint", "WinZone", "scrollkey", "gemgrid", "SceneFader", "doorway"];
+    /// <summary>The goals' and pickups' rows of the catalogue (the class names, then what every level makes itself).</summary>
+    public static readonly IReadOnlyList<CatalogueRow> Rows =
+    [
+        new("Orb", PrefabFamily.Pickup, "A scroll: the door opens when the last one is taken", Orb),
+        new("Door", PrefabFamily.Marker, "The door in its arch, solid until the level's last scroll is taken", Door),
+        new("gems", PrefabFamily.Pickup, "A gem, one of the level's count", Gem),
+        new("finalgem", PrefabFamily.Pickup, "The big gem of a finale", FinalGem),
+        new("startsavepoint", PrefabFamily.Marker, "A checkpoint: its flag rises when the character passes; place its savepoint just after it", Checkpoint),
+        new("savepoint", PrefabFamily.Marker, "Where the character comes back after a death once the checkpoint before it is reached", Savepoint),
+        new("WinZone", PrefabFamily.Marker, "The goal under its banner: the level is won here", WinZone),
+        new("scrollkey", PrefabFamily.Marker, "The carried container of the level's scrolls", ScrollContainer) { MadeByTheLevel = true },
+        new("gemgrid", PrefabFamily.Marker, "The carried container of the level's door", DoorContainer) { MadeByTheLevel = true },
+        new("SceneFader", PrefabFamily.Effect, "The fade to black at the level's end", Fader) { MadeByTheLevel = true },
+        new("doorway", PrefabFamily.Effect, "The open arch drawn behind a door", Doorway) { MadeByTheLevel = true },
+    ];
 
     /// <summary>Registers every level-goal prefab under its class name; calling it again changes nothing.</summary>
-    public static void RegisterPrefabs()
-    {
-        Add("Orb", Orb);
-        Add("Door", Door);
-        Add("gems", Gem);
-        Add("finalgem", FinalGem);
-        Add("startsavepoint", Checkpoint);
-        Add("savepoint", Savepoint);
-        Add("WinZone", WinZone);
-        Add("scrollkey", ScrollContainer);
-        Add("gemgrid", DoorContainer);
-        Add("SceneFader", Fader);
-        Add("doorway", Doorway);
-    }
-
-    static void Add(string name, Func<SceneObject> build)
-    {
-        if (Prefabs.Find(name) is null) Prefabs.Register(name, build);
-    }
+    public static void RegisterPrefabs() => Catalogue.Register();
 
     /// <summary>The registered prefab of <paramref name="name"/>, registering them all first if needed.</summary>
-    public static Prefab Get(string name)
-    {
-        RegisterPrefabs();
-        return Prefabs.Find(name) ?? throw new KeyNotFoundException($"No level object '{name}'.");
-    }
+    public static Prefab Get(string name) => Catalogue.Get(name);
 
     /// <summary>Places <paramref name="name"/> at <paramref name="position"/>, under <paramref name="parent"/> when given.</summary>
     public static SceneObject Place(string name, Vector2 position, SceneObject? parent = null) =>

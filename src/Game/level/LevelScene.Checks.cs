@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Content.Tiled;
 
@@ -8,9 +9,6 @@ namespace Scrollbound.Game;
 
 public sealed partial class LevelMap
 {
-    /// <summary>Classes the builder itself makes for every level; a map that places one is told so.</summary>
-    static readonly string[] MadeByTheLevel = ["scrollkey", "gemgrid", "SceneFader", "SceneSpliter", "doorway"];
-
     const float Edge = 1e-3f;
 
     /// <summary>The rules a level keeps beyond what the reader checks: its objects' classes and values, the objects every level needs, references, bounds.</summary>
@@ -18,11 +16,11 @@ public sealed partial class LevelMap
     {
         var byId = new Dictionary<int, MapThing>();
         foreach (var t in Things) byId.TryAdd(t.Id, t);
-        foreach (var t in Things)
+        for (int i = 0; i < Things.Count; i++)
         {
-            CheckInside(t);
-            if (t.Kind == MapThingKind.Prefab) CheckPrefabValues(t, byId);
-            else CheckNoValues(t);
+            CheckInside(Things[i]);
+            if (Things[i].Kind == MapThingKind.Prefab) CheckPrefabValues(i, byId);
+            else CheckNoValues(Things[i]);
         }
         CheckRequired();
     }
@@ -43,7 +41,7 @@ public sealed partial class LevelMap
         if (checkpoints > 0 && savepoints == 0) Problem("a checkpoint (startsavepoint) without its savepoint: place the savepoint just after it");
         if (savepoints > 0 && checkpoints == 0) Problem("a savepoint without its checkpoint (startsavepoint): place the checkpoint just before it");
         foreach (var t in Things)
-            if (Array.IndexOf(MadeByTheLevel, t.Class) >= 0)
+            if (t.Row is { MadeByTheLevel: true })
                 Problem(t.Source, $"class {t.Class} is made by every level itself; remove it from the map");
     }
 
@@ -51,16 +49,26 @@ public sealed partial class LevelMap
     {
         if (!Inside(t.Placement.Position))
         {
-            Problem(t.Source, $"at ({F(t.Placement.Position.X)}, {F(t.Placement.Position.Y)}), outside the map ({F(Bounds.MinX)} to {F(Bounds.MaxX)} across, {F(Bounds.MinY)} to {F(Bounds.MaxY)} up)");
+            Problem(t.Source, $"at {Editor(t.Placement.Position)}, outside the map {MapSize}");
             return;
         }
         foreach (var p in t.Placement.Points)
             if (!Inside(p))
             {
-                Problem(t.Source, $"its point ({F(p.X)}, {F(p.Y)}) lies outside the map ({F(Bounds.MinX)} to {F(Bounds.MaxX)} across, {F(Bounds.MinY)} to {F(Bounds.MaxY)} up)");
+                Problem(t.Source, $"its point at {Editor(p)} lies outside the map {MapSize}");
                 return;
             }
     }
+
+    /// <summary>A world point as the editor shows it: pixels from the map's top-left corner, y down, and the tile it is in.</summary>
+    string Editor(System.Numerics.Vector2 world)
+    {
+        int tw = Tiled?.TileWidth ?? 16, th = Tiled?.TileHeight ?? 16;
+        float x = world.X * tw, y = (Bounds.MaxY - world.Y) * th;
+        return $"pixel ({F(x)}, {F(y)}), tile ({(int)MathF.Floor(x / tw)}, {(int)MathF.Floor(y / th)})";
+    }
+
+    string MapSize => $"({F(Bounds.Width * (Tiled?.TileWidth ?? 16))} × {F(Bounds.Height * (Tiled?.TileHeight ?? 16))} pixels, {F(Bounds.Width)} × {F(Bounds.Height)} tiles)";
 
     bool Inside(System.Numerics.Vector2 p) =>
         p.X >= Bounds.MinX - Edge && p.X <= Bounds.MaxX + Edge && p.Y >= Bounds.MinY - Edge && p.Y <= Bounds.MaxY + Edge;
@@ -82,120 +90,134 @@ public sealed partial class LevelMap
         foreach (var p in t.Source.Properties) Problem(t.Source, $"{what} has no field '{p.Name}'");
     }
 
-    void CheckPrefabValues(MapThing t, Dictionary<int, MapThing> byId)
+    /// <summary>
+    /// The object's values against its catalogue row: each names a tunable or a builder
+    /// parameter of its class, converts to its type and keeps its range; the builder then gets
+    /// the parameters typed (a whole number for a decimal radius, say), and the object is built
+    /// aside for this very placement, to see that it builds and that its defaults keep their rules.
+    /// </summary>
+    void CheckPrefabValues(int index, Dictionary<int, MapThing> byId)
     {
-        var sample = PrefabSample.Of(t.Prefab!, t.Placement);
-        if (sample.Failure is { } failure)
-        {
-            Problem(t.Source, $"class {t.Class} could not be built here: {failure}");
-            return;
-        }
-        foreach (var broken in Prefabs.Broken(t.Class, t.Placement)) Problem(t.Source, $"class {t.Class}: {broken}");
-        var given = new Dictionary<(Behaviour, string), object?>();
+        var t = Things[index];
+        var row = t.Row!;
+        var typed = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, value) in t.Placement.Properties)
         {
-            bool any = false;
-            foreach (var (owner, field) in PropertyOverrides.FieldsNamed(sample.Behaviours, name))
+            given.Add(name);
+            if (row.Parameter(name) is { } parameter)
             {
-                any = true;
-                if (!PropertyOverrides.TryConvert(value, field.Type, null, out var converted, out var error))
-                {
-                    Problem(t.Source, $"{field.Owner.Name}.{name} {error}");
-                    continue;
-                }
-                if (converted is MapObjectRef reference && !CheckReference(t, field, reference, byId)) continue;
-                given[(owner, name)] = converted;
+                if (!PropertyOverrides.TryConvert(value, parameter.Type, null, out var converted, out var error))
+                    Problem(t.Source, $"{row.Name}.{name} {error}");
+                else if (parameter.Check(converted) is { } broken)
+                    Problem(t.Source, $"{row.Name}.{name} = {Shown(converted)}: {broken}");
+                else
+                    typed[name] = converted;
             }
-            if (!any && !sample.BuilderReads(name)) Problem(t.Source, $"class {t.Class} has no field '{name}'");
+            else if (row.Tunable(name) is { } tunable)
+            {
+                if (!PropertyOverrides.TryConvert(value, tunable.Type, null, out var converted, out var error))
+                    Problem(t.Source, $"{row.Name}.{name} {error}");
+                else if (converted is MapObjectRef reference)
+                {
+                    if (CheckReference(t, tunable, reference, byId)) typed[name] = value;
+                }
+                else if (tunable.Check(converted) is { } broken)
+                    Problem(t.Source, $"{row.Name}.{name} = {Shown(converted)}: {broken}");
+                else
+                    typed[name] = value;
+            }
+            else
+            {
+                var names = row.ValueNames.ToList();
+                Problem(t.Source, names.Count == 0
+                    ? $"class {row.Name} has no field '{name}' a map may set (it takes none)"
+                    : $"class {row.Name} has no field '{name}' a map may set{Suggest.DidYouMean(name, names)}; it takes {string.Join(", ", names)}");
+            }
         }
-        foreach (var b in sample.Behaviours)
-            foreach (var field in NamedFields.Of(b.GetType()).Values)
-            {
-                if (field.Rules.Count == 0) continue;
-                bool fromMap = given.TryGetValue((b, field.Name), out var value);
-                if (!fromMap)
-                {
-                    if (t.Placement.Properties.ContainsKey(field.Name)) continue; // its own problem is reported above
-                    value = field.Get(b);
-                }
-                if (field.Check(value) is { } broken)
-                    Problem(t.Source, fromMap
-                        ? $"{field.Owner.Name}.{field.Name} = {Shown(value)}: {broken}"
-                        : $"{field.Owner.Name}.{field.Name} (its default, {Shown(value)}) {broken}; give the object a '{field.Name}'");
-            }
+        var placement = t.Placement with { Properties = typed };
+        Things[index] = t = t with { Placement = placement };
+        foreach (var broken in row.Broken(placement)) Problem(t.Source, $"class {row.Name}: {broken}");
+
+        var sample = PrefabSample.Of(row, placement);
+        if (sample.Failure is { } failure)
+        {
+            Problem(t.Source, $"class {row.Name} could not be built here: {failure}");
+            return;
+        }
+        foreach (var tunable in row.Tunables)
+        {
+            if (given.Contains(tunable.Name)) continue;
+            if (sample.Behaviours.FirstOrDefault(tunable.Behaviour.IsInstanceOfType) is not { } owner) continue;
+            var value = tunable.Field.Get(owner);
+            if (tunable.Check(value) is { } broken)
+                Problem(t.Source, $"{row.Name}.{tunable.Name} (its default, {Shown(value)}) {broken}; give the object a '{tunable.Name}'");
+        }
     }
 
-    bool CheckReference(MapThing t, TunableField field, MapObjectRef reference, Dictionary<int, MapThing> byId)
+    bool CheckReference(MapThing t, Tunable tunable, MapObjectRef reference, Dictionary<int, MapThing> byId)
     {
         if (!byId.TryGetValue(reference.Id, out var target))
         {
             bool onRoute = Tiled!.AllLayers().Any(l => l.Layer is TiledObjectLayer { Name: MapRoute.LayerName } r && r.Objects.Any(o => o.Id == reference.Id));
             Problem(t.Source, onRoute
-                ? $"{field.Owner.Name}.{field.Name} refers to object {reference.Id}, a point of the route (the route is not built)"
-                : $"{field.Owner.Name}.{field.Name} refers to object {reference.Id}, which is not in the map");
+                ? $"{t.Class}.{tunable.Name} refers to object {reference.Id}, a point of the route (the route is not built)"
+                : $"{t.Class}.{tunable.Name} refers to object {reference.Id}, which is not in the map");
             return false;
         }
-        var type = Nullable.GetUnderlyingType(field.Type) ?? field.Type;
+        var type = Nullable.GetUnderlyingType(tunable.Type) ?? tunable.Type;
         if (!typeof(Behaviour).IsAssignableFrom(type)) return true;
         bool has = target.Kind == MapThingKind.Prefab
-            && PrefabSample.Of(target.Prefab!, target.Placement) is { Failure: null } s
+            && PrefabSample.Of(target.Row!, target.Placement) is { Failure: null } s
             && s.Behaviours.Any(type.IsInstanceOfType);
-        if (!has) Problem(t.Source, $"{field.Owner.Name}.{field.Name} refers to {target.Source.Label}{(target.Class.Length > 0 ? $" (class {target.Class})" : "")}, which has no {type.Name}");
+        if (!has) Problem(t.Source, $"{t.Class}.{tunable.Name} refers to {target.Source.Label}{(target.Class.Length > 0 ? $" (class {target.Class})" : "")}, which has no {type.Name}");
         return has;
     }
 
-    static string Shown(object? value) => value switch
-    {
-        null => "none",
-        string s => $"'{s}'",
-        float f => f.ToString(CultureInfo.InvariantCulture),
-        double d => d.ToString(CultureInfo.InvariantCulture),
-        ICollection c => c.Count == 0 ? "empty" : $"{c.Count} items",
-        _ => value.ToString() ?? "",
-    };
+    static string Shown(object? value) => Catalogue.Shown(value);
 }
 
 /// <summary>
-/// What a prefab makes, looked at once: built aside (<see cref="World.Probe{T}"/>) for the first
-/// object of its class, with a note of the placement values its builder asked for, which a map
-/// may give besides the behaviours' fields (a zone's length, a chain's links).
+/// What a prefab makes for one placement, looked at once: built aside
+/// (<see cref="World.Probe{T}"/>: nothing registered, nothing comes to life) with the placement's
+/// own values, noting every value its builder asked for (the catalogue's tests hold that to the
+/// row's parameters). Kept while the placement is, so the check of a reference to it reuses it.
 /// </summary>
 internal sealed class PrefabSample
 {
-    static readonly Dictionary<Prefab, PrefabSample> samples = [];
-
-    static PrefabSample() => EngineState.OnReset(() => { lock (samples) samples.Clear(); });
+    static readonly ConditionalWeakTable<Placement, PrefabSample> samples = new();
 
     readonly HashSet<string> keysRead = new(StringComparer.Ordinal);
-    bool readsAll;
 
     public IReadOnlyList<Behaviour> Behaviours { get; private set; } = [];
 
     /// <summary>Why the builder failed for this placement, or null.</summary>
     public string? Failure { get; private set; }
 
-    public bool BuilderReads(string key) => readsAll || keysRead.Contains(key);
+    /// <summary>The values the builder asked the placement for.</summary>
+    public IReadOnlySet<string> KeysRead => keysRead;
 
-    public static PrefabSample Of(Prefab prefab, Placement placement)
+    /// <summary>True when the builder went through every value of the placement (it cannot say which it uses).</summary>
+    public bool ReadsAll { get; private set; }
+
+    public static PrefabSample Of(CatalogueRow row, Placement placement)
     {
         lock (samples)
         {
-            if (samples.TryGetValue(prefab, out var known)) return known;
+            if (samples.TryGetValue(placement, out var known)) return known;
             var sample = new PrefabSample();
             var watched = new WatchedProperties(placement.Properties, sample);
             var probe = placement with { Properties = watched };
             try
             {
-                var root = World.Probe(() => prefab.Build(probe));
+                var root = World.Probe(() => row.Prefab.Build(probe));
                 sample.Behaviours = [.. root.Behaviours];
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 sample.Failure = $"{e.GetType().Name}: {e.Message}";
-                // A builder that fails on one object's values may work on another's: ask again next time.
-                return sample;
             }
-            samples[prefab] = sample;
+            samples.AddOrUpdate(placement, sample);
             return sample;
         }
     }
@@ -228,7 +250,7 @@ internal sealed class PrefabSample
         {
             get
             {
-                sample.readsAll = true;
+                sample.ReadsAll = true;
                 return inner.Keys;
             }
         }
@@ -239,7 +261,7 @@ internal sealed class PrefabSample
 
         public IEnumerator<KeyValuePair<string, object?>> GetEnumerator()
         {
-            sample.readsAll = true;
+            sample.ReadsAll = true;
             return inner.GetEnumerator();
         }
 

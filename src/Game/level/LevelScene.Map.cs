@@ -19,8 +19,11 @@ public enum MapThingKind
 }
 
 /// <summary>One object of a map as the builder will place it.</summary>
-public sealed record MapThing(TiledObject Source, MapThingKind Kind, Placement Placement, Prefab? Prefab, string Layer)
+public sealed record MapThing(TiledObject Source, MapThingKind Kind, Placement Placement, CatalogueRow? Row, string Layer)
 {
+    /// <summary>The template the builder instantiates (a prefab object only).</summary>
+    public Prefab? Prefab => Row?.Prefab;
+
     public int Id => Source.Id;
     public string Class => Source.Class;
 }
@@ -83,9 +86,16 @@ public sealed partial class LevelMap
 
     public string? FirstProblem => Problems.Count > 0 ? Problems[0] : null;
 
+    /// <summary>The rule of each problem said of an object, by its place in <see cref="Problems"/>: the same rule on many objects is one line.</summary>
+    readonly Dictionary<int, string> objectRules = [];
+
     void Problem(string what) => Problems.Add($"{Label}: {what}");
 
-    void Problem(TiledObject o, string what) => Problems.Add($"{Label}: {o.Label}: {what}");
+    void Problem(TiledObject o, string what)
+    {
+        objectRules[Problems.Count] = what;
+        Problems.Add($"{Label}: {o.Label}: {what}");
+    }
 
     /// <summary>Reads and checks the map at <paramref name="path"/> (its tilesets and templates through <paramref name="files"/>).</summary>
     public static LevelMap Load(string path, ITiledFiles? files = null)
@@ -94,6 +104,7 @@ public sealed partial class LevelMap
         var read = TiledReader.Read(path, files);
         level.Problems.AddRange(read.Problems);
         if (read.Map is { } map) level.Take(map);
+        level.Fold();
         return level;
     }
 
@@ -104,13 +115,59 @@ public sealed partial class LevelMap
         var read = TiledReader.Parse(path, json, files);
         level.Problems.AddRange(read.Problems);
         if (read.Map is { } map) level.Take(map);
+        level.Fold();
         return level;
     }
 
+    /// <summary>
+    /// One line per root cause: a tileset that cannot be read stands for every tile it leaves
+    /// without a tileset, and a rule broken by many objects is said of the first; each such line
+    /// ends "(and N more like it)".
+    /// </summary>
+    void Fold()
+    {
+        if (Problems.Count < 2) return;
+        var keep = new List<string>();
+        var count = new List<int>();
+        int tilesetRoot = -1;
+        var byRule = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < Problems.Count; i++)
+        {
+            string line = Problems[i];
+            if (tilesetRoot < 0 && line.StartsWith($"{Label}: tileset '", StringComparison.Ordinal))
+                tilesetRoot = keep.Count;
+            else if (tilesetRoot >= 0 && FollowsFromTileset(line))
+            {
+                count[tilesetRoot]++;
+                continue;
+            }
+            else if (objectRules.TryGetValue(i, out var rule))
+            {
+                if (byRule.TryGetValue(rule, out int first))
+                {
+                    count[first]++;
+                    continue;
+                }
+                byRule[rule] = keep.Count;
+            }
+            keep.Add(line);
+            count.Add(0);
+        }
+        Problems.Clear();
+        for (int i = 0; i < keep.Count; i++) Problems.Add(count[i] == 0 ? keep[i] : $"{keep[i]} (and {count[i]} more like it)");
+        objectRules.Clear();
+    }
+
+    /// <summary>What a tileset that cannot be read leads to: tiles in no tileset, a theme without its tileset.</summary>
+    static bool FollowsFromTileset(string line) =>
+        line.Contains("in no tileset of the", StringComparison.Ordinal)
+        || line.Contains(": the map has no tileset '", StringComparison.Ordinal)
+        || line.Contains("a tile object without a class", StringComparison.Ordinal);
+
     void Take(TiledMap map)
     {
-        // The containers, the fader and the doorway every level has are prefabs of the goals.
-        LevelObjects.RegisterPrefabs();
+        // The builder and the code it calls place prefabs by name.
+        Catalogue.Register();
         Tiled = map;
         Space = new TiledSpace(map);
         Bounds = Space.Bounds;
@@ -259,12 +316,12 @@ public sealed partial class LevelMap
             Things.Add(new MapThing(o, o.Shape == TiledShape.Text ? MapThingKind.Sign : MapThingKind.Marker, placement, null, layer.Path));
             return;
         }
-        var prefab = Prefabs.Find(o.Class);
-        if (prefab is null)
+        var row = Catalogue.Find(o.Class);
+        if (row is null)
         {
-            Problem(o, $"class {o.Class} is not a prefab of the catalog (nor {PlayerStartClass})");
+            Problem(o, $"class {o.Class} is not a prefab of the catalog{Suggest.DidYouMean(o.Class, Catalogue.PlaceableNames.Append(PlayerStartClass))}");
             return;
         }
-        Things.Add(new MapThing(o, MapThingKind.Prefab, placement, prefab, layer.Path));
+        Things.Add(new MapThing(o, MapThingKind.Prefab, placement, row, layer.Path));
     }
 }

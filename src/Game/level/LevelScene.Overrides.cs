@@ -8,10 +8,10 @@ using Scrollbound.Engine.Rendering;
 namespace Scrollbound.Game;
 
 /// <summary>
-/// A level's values for the public fields of a placed object's behaviours: a property whose name
-/// is a public field of a behaviour on the object's root overrides it (on every such behaviour).
-/// The fields are found through <see cref="NamedFields"/> (the one place that reflects, a compiled
-/// setter per field); this class turns a map's value into the field's type. Fields of these
+/// A level's values for the tunables of a placed object (the fields its catalogue row declares,
+/// each on one behaviour of the object's root). The fields are reached through
+/// <see cref="NamedFields"/> (the one place that reflects); this class turns a map's value into
+/// the field's type. Fields of these
 /// types can be set: whole and decimal numbers, bools, strings, enums (by name), colours,
 /// vectors ("x, y"), curves ("0:1 0.5:1.08 1:1"), prefabs by name, lists of prefab names
 /// ("rock, log"), and references to other placed objects (as the object, its transform or one
@@ -23,30 +23,27 @@ public static class PropertyOverrides
     public delegate SceneObject? Resolver(MapObjectRef reference);
 
     /// <summary>
-    /// Sets every property of <paramref name="placement"/> that names a field of a behaviour on
-    /// <paramref name="obj"/>. The values must have passed <see cref="TryConvert"/> (the level's
-    /// check does that first); one that does not is logged and skipped. References are found
-    /// through <paramref name="resolve"/>; a value that is already a scene object is used as it is.
+    /// Sets each value of <paramref name="placement"/> that names a tunable of
+    /// <paramref name="row"/> on the first behaviour of the tunable's type on <paramref name="obj"/>
+    /// (the builder has read the parameters already). The values must have passed the level's
+    /// check; one that does not convert is logged and skipped. References are found through
+    /// <paramref name="resolve"/>; a value that is already a scene object is used as it is.
     /// </summary>
-    public static void Apply(SceneObject obj, Placement placement, Resolver? resolve = null)
+    public static void Apply(SceneObject obj, CatalogueRow row, Placement placement, Resolver? resolve = null)
     {
         if (placement.Properties.Count == 0) return;
         var behaviours = obj.Behaviours;
         foreach (var (name, value) in placement.Properties)
+        {
+            if (row.Tunable(name) is not { } tunable) continue;
             for (int i = 0; i < behaviours.Count; i++)
             {
-                var field = NamedFields.Find(behaviours[i].GetType(), name);
-                if (field is null) continue;
-                if (TryConvert(value, field.Type, resolve, out var converted, out var error)) field.Set(behaviours[i], converted);
-                else Log.Error($"'{obj.Name}': {field.Owner.Name}.{name}: {error}");
+                if (!tunable.Behaviour.IsInstanceOfType(behaviours[i])) continue;
+                if (TryConvert(value, tunable.Type, resolve, out var converted, out var error)) tunable.Field.Set(behaviours[i], converted);
+                else Log.Error($"'{obj.Name}': {row.Name}.{name}: {error}");
+                break;
             }
-    }
-
-    /// <summary>The public fields named <paramref name="name"/> on the behaviours of <paramref name="behaviours"/>.</summary>
-    public static IEnumerable<(Behaviour Owner, TunableField Field)> FieldsNamed(IReadOnlyList<Behaviour> behaviours, string name)
-    {
-        foreach (var b in behaviours)
-            if (NamedFields.Find(b.GetType(), name) is { } f) yield return (b, f);
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Scrollbound.Engine;
 using Scrollbound.Engine.Content.Tiled;
 
 namespace Scrollbound.Game;
@@ -82,7 +83,7 @@ public static class MapRoute
                     steps.Add(Then(null, 0, point.Number("seconds", 1, min: 0)));
                     break;
                 default:
-                    map.RouteProblem(o, $"unknown action '{o.Class}' ({string.Join(", ", Actions)})");
+                    map.RouteProblem(o, $"unknown action '{o.Class}'{Suggest.DidYouMean(o.Class, Actions)} ({string.Join(", ", Actions)})");
                     continue;
             }
             point.ReportUnread();
@@ -150,7 +151,7 @@ public static class MapRoute
         public void ReportUnread()
         {
             foreach (var p in o.Properties)
-                if (!read.Contains(p.Name)) map.RouteProblem(o, $"the action '{o.Class}' has no '{p.Name}'");
+                if (!read.Contains(p.Name)) map.RouteProblem(o, $"the action '{o.Class}' has no '{p.Name}'{Suggest.DidYouMean(p.Name, read)}");
         }
     }
 }

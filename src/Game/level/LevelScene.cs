@@ -173,7 +173,7 @@ public static partial class LevelScene
         SceneObject? Resolve(MapObjectRef r) => placed.GetValueOrDefault(r.Id);
         foreach (var thing in map.Things)
             if (thing.Kind == MapThingKind.Prefab && placed.TryGetValue(thing.Id, out var obj))
-                PropertyOverrides.Apply(obj, thing.Placement, Resolve);
+                PropertyOverrides.Apply(obj, thing.Row!, thing.Placement, Resolve);
         return placed;
     }
 

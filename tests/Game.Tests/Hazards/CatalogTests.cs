@@ -5,7 +5,7 @@ namespace Scrollbound.Game.Tests.Hazards;
 
 public sealed class CatalogTests : HazardTest
 {
-    public static TheoryData<string> Names => [.. HazardObjects.PrefabNames];
+    public static TheoryData<string> Names => [.. HazardObjects.Rows.Select(r => r.Name)];
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -29,6 +29,6 @@ public sealed class CatalogTests : HazardTest
         var before = Prefabs.Find("SwingAxe");
         HazardObjects.RegisterPrefabs();
         Assert.Same(before, Prefabs.Find("SwingAxe"));
-        Assert.All(HazardObjects.PrefabNames, n => Assert.NotNull(Prefabs.Find(n)));
+        Assert.All(HazardObjects.Rows.Select(r => r.Name), n => Assert.NotNull(Prefabs.Find(n)));
     }
 }

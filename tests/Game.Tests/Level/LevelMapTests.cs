@@ -25,9 +25,9 @@ public sealed class LevelMapTests : GameTest
     public static TheoryData<string, string, string> Broken => new()
     {
         { "an unknown class", Map($"{StartPoint},{WinPoint},{Point(5, "SwingAx", 5, 1, "axe-2")}"),
-            "t.tmj: object 5 'axe-2': class SwingAx is not a prefab of the catalog (nor PlayerStart)" },
+            "t.tmj: object 5 'axe-2': class SwingAx is not a prefab of the catalog (did you mean 'SwingAxe'?)" },
         { "an unknown property", Map(Axe(Prop("halfArcPerSec", "float", "1"))),
-            "t.tmj: object 5 'axe-2': class Tuned has no field 'halfArcPerSec'" },
+            "t.tmj: object 5 'axe-2': class Tuned has no field 'halfArcPerSec' a map may set; it takes speed, weight, count, loud, label, tint, minPos, swing, obstacleTemplate, impactEffect, side, leftPoint, anchor, hook, interval, halfArc, chance, power, links" },
         { "a wrong type", Map(Axe(Prop("count", "string", "\"many\""))),
             "t.tmj: object 5 'axe-2': Tuned.count is an int; the map gives the string 'many'" },
         { "a decimal for a whole number", Map(Axe(Prop("count", "float", "2.5"))),
@@ -59,7 +59,7 @@ public sealed class LevelMapTests : GameTest
         { "scrolls without a door", Map($"{StartPoint},{WinPoint},{Point(5, "Orb", 5, 1)}"),
             "t.tmj: a scroll but no door: place an object of class Door (it opens when the last scroll is taken)" },
         { "an object outside the map", Map($"{StartPoint},{WinPoint},{Point(5, "gems", 25, 1, "far")}"),
-            "t.tmj: object 5 'far': at (25, 1), outside the map (0 to 20 across, 0 to 6 up)" },
+            "t.tmj: object 5 'far': at pixel (400, 80), tile (25, 5), outside the map (320 × 96 pixels, 20 × 6 tiles)" },
         { "a reference to no object", Map(Axe(Prop("leftPoint", "object", "99"))),
             "t.tmj: object 5 'axe-2': Tuned.leftPoint refers to object 99, which is not in the map" },
         { "a reference to the wrong kind", Map(Axe(Prop("hook", "object", "2"))),
@@ -75,7 +75,7 @@ public sealed class LevelMapTests : GameTest
         { "a theme its tiles disagree with", Map(properties: Prop("theme", "string", "\"caves\"")),
             "t.tmj: map property 'theme' is 'caves', but the tile layers draw from the tileset 'meadow' (tiles/meadow.tsj); set the theme to 'meadow', or draw the tiles from tiles/caves.tsj" },
         { "an unknown route action", Map(moreLayers: $$""",{"type":"objectgroup","id":3,"name":"route","objects":[{{Point(9, "jmp", 3, 1)}}]}"""),
-            "t.tmj: route point 9: unknown action 'jmp' (run, jump, crouch, stand, shoot, wait)" },
+            "t.tmj: route point 9: unknown action 'jmp' (did you mean 'jump'?) (run, jump, crouch, stand, shoot, wait)" },
     };
 
     [Theory]
@@ -149,7 +149,8 @@ public sealed class LevelMapTests : GameTest
             Prop("leftPoint", "object", "7"),
             Prop("anchor", "object", "7"),
             Prop("hook", "object", "8"),
-            Prop("links", "int", "4"));
+            Prop("links", "int", "4"),
+            Prop("power", "int", "8"));
         var path = Write(DataFolder, "t.tmj", Map($"{StartPoint},{WinPoint},{Point(5, "Tuned", 5, 1, "axe", props)},{Point(7, "", 9, 3, "end")},{Point(8, "Hook", 11, 1)}"));
         var map = LevelMap.Load(path);
         Assert.Empty(map.Problems);
@@ -160,7 +161,7 @@ public sealed class LevelMapTests : GameTest
 
         var tuned = World.Find<Tuned>()!;
         Assert.Equal("axe", tuned.Object.Name);
-        Assert.Equal((3.5f, 3.5f), (tuned.speed, tuned.GetComponent<TunedToo>()!.speed));
+        Assert.Equal((3.5f, 5f, 8), (tuned.speed, tuned.GetComponent<TunedToo>()!.speed, tuned.GetComponent<TunedToo>()!.power));
         Assert.Equal((2.0, 7, true, "hi"), (tuned.weight, tuned.count, tuned.loud, tuned.label));
         Assert.Equal(new Rgba(0x10, 0x20, 0x30, 0x80), tuned.tint);
         Assert.Equal(new Vector2(1.5f, -2), tuned.minPos);

@@ -11,10 +11,10 @@ public sealed class LevelObjectsTests : GameTest
     public void Registering_twice_keeps_one_prefab_per_class_name()
     {
         LevelObjects.RegisterPrefabs();
-        var first = LevelObjects.PrefabNames.Select(n => Prefabs.Find(n)).ToArray();
+        var first = LevelObjects.Rows.Select(r => Prefabs.Find(r.Name)).ToArray();
         LevelObjects.RegisterPrefabs();
         Assert.All(first, Assert.NotNull);
-        Assert.Equal(first, LevelObjects.PrefabNames.Select(n => Prefabs.Find(n)));
+        Assert.Equal(first, LevelObjects.Rows.Select(r => Prefabs.Find(r.Name)));
     }
 
     [Theory]

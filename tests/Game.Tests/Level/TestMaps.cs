@@ -59,24 +59,43 @@ internal static class TestMaps
         return path;
     }
 
-    /// <summary>Registers the test prefabs "Tuned" (every field type a map can set, with rules) and "Hook" (a plain reference target).</summary>
+    /// <summary>The links the "Tuned" builder reads.</summary>
+    public static readonly Parameter<int> Links = new("links", 1, "how many links", 1, 50);
+
+    /// <summary>Registers the test prefabs "Tuned" (every field type a map can set, with rules), "Axe" (a placement rule) and "Hook" (a plain reference target).</summary>
     public static void RegisterPrefabs()
     {
-        LevelObjects.RegisterPrefabs();
-        Prefabs.Register("Tuned", p =>
+        Catalogue.Register();
+        static Tunable T(string name, double? min = null, double? max = null) => Catalogue.T<Tuned>(name, name, min, max);
+        Catalogue.Add(new CatalogueRow("Tuned", PrefabFamily.Trap, "every kind of value", p =>
         {
             var obj = new SceneObject("Tuned");
-            obj.AddComponent<Tuned>().links = p.Properties.TryGetValue("links", out var l) && l is int n ? n : 1;
+            obj.AddComponent<Tuned>().links = Links.Read(p);
             obj.AddComponent<TunedToo>();
             return obj;
+        })
+        {
+            Tunables =
+            [
+                T("speed", 0, 20), T("weight"), T("count"), T("loud"), T("label"), T("tint"), T("minPos"), T("swing"),
+                T("obstacleTemplate"), T("impactEffect"), T("side"), T("leftPoint"), T("anchor"), T("hook"),
+                T("interval"), T("halfArc"), T("chance"),
+                Catalogue.T<TunedToo>("power", "power", 1, 9),
+            ],
+            Parameters = [Links],
         });
-        Prefabs.Register("Axe", () => new SceneObject("Axe"));
-        Prefabs.AddRule("Axe", p => p.Rotation == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null);
-        Prefabs.Register("Hook", () =>
+        Catalogue.Add(new CatalogueRow("Axe", PrefabFamily.Trap, "a rule of its placement", () => new SceneObject("Axe"))
+        {
+            Rules = [p => p.Rotation == 0 ? "a blade at 0° hangs still; turn it to the angle its swing starts from" : null],
+        });
+        Catalogue.Add(new CatalogueRow("Hook", PrefabFamily.Marker, "a reference target", () =>
         {
             var obj = new SceneObject("Hook");
             obj.AddComponent<Hook>();
             return obj;
+        })
+        {
+            Tunables = [Catalogue.T<Hook>("templates", "templates")],
         });
     }
 }
@@ -109,10 +128,11 @@ public sealed class Tuned : Behaviour
     public SceneObject? firech, waterch, firecam;
 }
 
-/// <summary>A second behaviour on the same object: a value naming a field of both sets both.</summary>
+/// <summary>A second behaviour on the same object: its own tunable reaches it, and a name it shares with the first stays the first's.</summary>
 public sealed class TunedToo : Behaviour
 {
     public float speed = 5f;
+    public int power = 3;
 }
 
 public sealed class Hook : Behaviour

@@ -60,6 +60,9 @@ public static class LevelObjects
         new("doorway", PrefabFamily.Effect, "The open arch drawn behind a door", Doorway) { MadeByTheLevel = true },
     ];
 
+    /// <summary>The names of <see cref="Rows"/>, in order.</summary>
+    public static readonly string[] PrefabNames = [.. Rows.Select(r => r.Name)];
+
     /// <summary>Registers every level-goal prefab under its class name; calling it again changes nothing.</summary>
     public static void RegisterPrefabs() => Catalogue.Register();
 

@@ -26,6 +26,7 @@ internal static partial class Commands
                 using var host = Startup.OpenWindow(new WindowOptions
                 {
                     Fullscreen = options.Fullscreen || chosen.Fullscreen,
+                    Fit = chosen.Fills ? PictureFit.Fill : PictureFit.PixelPerfect,
                     VSync = !options.NoVsync,
                     FixedFrameTime = options.Autoplay ? 1f / 60f : null,
                 });

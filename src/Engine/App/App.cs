@@ -44,6 +44,9 @@ public interface IWindowControl
 
     bool Fullscreen { get; set; }
 
+    /// <summary>The picture fills the window as far as it fits (smoothed); off, it is enlarged by whole numbers only.</summary>
+    bool Fill { get; set; }
+
     /// <summary>The window has the keyboard focus (the player has not switched to another program).</summary>
     bool Focused { get; }
 }

@@ -18,6 +18,9 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>How the picture is enlarged to the window (see <see cref="PictureFit"/>).</summary>
+    public PictureFit Fit { get; init; } = PictureFit.Fill;
+
     /// <summary>Vsync plus a 60 fps cap; off renders as fast as possible.</summary>
     public bool VSync { get; init; } = true;
 
@@ -29,8 +32,8 @@ public sealed record WindowOptions
 }
 
 /// <summary>
-/// The game's window: a resizable Raylib window showing the 480×270 virtual screen scaled by whole
-/// numbers and letterboxed. It runs the same frame loop as the headless host. F11 and Alt+Enter
+/// The game's window: a resizable Raylib window showing the 480×270 virtual screen letterboxed,
+/// scaled by whole numbers or filling the window (<see cref="PictureFit"/>). It runs the same frame loop as the headless host. F11 and Alt+Enter
 /// switch full screen, F3 the development overlay; Escape belongs to the game (it never closes the
 /// window); closing the window raises <see cref="Closing"/> (commit the save there) and then
 /// <see cref="CloseAudio"/>. Only one window can be open at a time.
@@ -43,6 +46,9 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
 
     readonly WindowOptions options;
     readonly RenderTexture2D target;
+    // Filling at a scale that is not whole: the picture at the next whole multiple, smoothed down from there.
+    RenderTexture2D upscaled;
+    int upscaledBy;
     readonly Action render;
     long frameStart;
     bool closed;
@@ -70,6 +76,7 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
         target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         Backend = new RaylibBackend();
+        Fit = this.options.Fit;
         render = Render;
         if (this.options.Fullscreen) ToggleFullscreen();
         App.Window = this;
@@ -89,7 +96,16 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
     public int FramesRun { get; private set; }
 
     /// <summary>Where the virtual screen sits in the window right now.</summary>
-    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Fit);
+
+    /// <summary>How the picture is enlarged to the window now; it may change at any time.</summary>
+    public PictureFit Fit { get; set; }
+
+    bool IWindowControl.Fill
+    {
+        get => Fit == PictureFit.Fill;
+        set => Fit = value ? PictureFit.Fill : PictureFit.PixelPerfect;
+    }
 
     /// <summary>A window point in virtual-screen pixels (the input system's pointer mapping).</summary>
     public Vector2 ScreenToVirtual(Vector2 screen) => Letterbox.ScreenToVirtual(screen);
@@ -177,14 +193,39 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
         Backend.SetBlend(Rendering.BlendMode.Alpha);
         Raylib.EndTextureMode();
 
+        var fit = Letterbox;
+        var picture = target.Texture;
+        int width = VirtualScreen.Width, height = VirtualScreen.Height;
+        if (fit.Upscale > 0)
+        {
+            // Whole pixels up to the next multiple, then the one smooth step down below.
+            var big = Upscaled(fit.Upscale);
+            Raylib.BeginTextureMode(big);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(0, 0, width * fit.Upscale, height * fit.Upscale), Vector2.Zero, 0f, Color.White);
+            Raylib.EndTextureMode();
+            (picture, width, height) = (big.Texture, width * fit.Upscale, height * fit.Upscale);
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var box = Letterbox.Destination;
+        var box = fit.Destination;
         // A render texture is stored upside down: a negative source height turns it the right way up.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height),
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, width, -height),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
         DevOverlay.ReportFrameTime((float)Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The picture <paramref name="by"/> times the virtual screen, filtered smoothly when drawn smaller (made again when the multiple changes).</summary>
+    RenderTexture2D Upscaled(int by)
+    {
+        if (upscaledBy == by) return upscaled;
+        if (upscaledBy > 0) Raylib.UnloadRenderTexture(upscaled);
+        upscaled = Raylib.LoadRenderTexture(VirtualScreen.Width * by, VirtualScreen.Height * by);
+        Raylib.SetTextureFilter(upscaled.Texture, TextureFilter.Bilinear);
+        upscaledBy = by;
+        return upscaled;
     }
 
     /// <summary>The last rendered frame at virtual size, the right way up.</summary>
@@ -218,6 +259,7 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
         Notify(CloseAudio, "closing the audio device");
         Backend.Dispose();
         Raylib.UnloadRenderTexture(target);
+        if (upscaledBy > 0) Raylib.UnloadRenderTexture(upscaled);
         Raylib.CloseWindow();
     }
 

@@ -144,6 +144,10 @@ public static class OptionsScreen
         LevelHud.Text(page, "Focus caption", "Pause a level when the window", Anchors.TopLeft, new Vector2(captionX, 58), new Vector2(180, 10));
         LevelHud.Text(page, "Focus caption 2", "loses the focus", Anchors.TopLeft, new Vector2(captionX, 68), new Vector2(180, 10));
         menu.focuspause = LevelHud.MakeButton(page, "Focus pause", "On", Anchors.TopLeft, new Vector2(controlX, 60), new Vector2(72, 15), menu, nameof(optionsmenu.togglefocuspause));
+        LevelHud.Text(page, "Picture caption", "Picture in full screen and", Anchors.TopLeft, new Vector2(captionX, 88), new Vector2(180, 10));
+        LevelHud.Text(page, "Picture caption 2", "in a window of any size", Anchors.TopLeft, new Vector2(captionX, 98), new Vector2(180, 10));
+        menu.picture = LevelHud.MakeButton(page, "Picture", OptionSettings.PictureFill, Anchors.TopLeft, new Vector2(controlX, 90), new Vector2(92, 15), menu, nameof(optionsmenu.togglepicture));
+        menu.picturetext = LevelHud.Text(page, "Picture text", "", Anchors.TopLeft, new Vector2(captionX, 114), new Vector2(320, 10), color: LevelHud.Muted);
         return page;
     }
 

@@ -38,6 +38,9 @@ public sealed class optionsmenu : Behaviour
     public volememenu? master;
     public Label? scaletext;
     public Button? fullscreen, focuspause, jumpbuffer, edgegrace;
+    /// <summary>The picture's fit ("fill" or "pixel-perfect") and the line that says what it does.</summary>
+    public Button? picture;
+    public Label? picturetext;
 
     public int page;
 
@@ -296,6 +299,15 @@ public sealed class optionsmenu : Behaviour
         ShowDisplay();
     }
 
+    /// <summary>Switches the picture between "fill" and "pixel-perfect", at once.</summary>
+    public void togglepicture()
+    {
+        Options.Picture = Options.Fills ? OptionSettings.PicturePixelPerfect : OptionSettings.PictureFill;
+        if (App.Window is { } window) window.Fill = Options.Fills;
+        Save();
+        ShowDisplay();
+    }
+
     public void togglefocuspause()
     {
         Options.PauseWhenUnfocused = !Options.PauseWhenUnfocused;
@@ -308,6 +320,9 @@ public sealed class optionsmenu : Behaviour
         if (scaletext is not null) scaletext.Text = Options.WindowScale.ToString(CultureInfo.CurrentCulture) + "×";
         ShowFullscreen(App.Window?.Fullscreen ?? Options.Fullscreen);
         Toggle(focuspause, Options.PauseWhenUnfocused);
+        if (picture is not null) picture.Text = Options.Picture;
+        if (picturetext is not null)
+            picturetext.Text = Options.Fills ? "As large as it fits, scaled smoothly" : "Whole pixels only, black bars round the rest";
     }
 
     void ShowFullscreen(bool on)

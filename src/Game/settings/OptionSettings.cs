@@ -36,6 +36,19 @@ public sealed class OptionSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>How the picture meets a window that is no whole multiple of it (full screen, a resized window).</summary>
+    public const string PictureFill = "fill", PicturePixelPerfect = "pixel-perfect";
+
+    /// <summary>
+    /// <see cref="PictureFill"/>: as large as fits, enlarged by whole pixels to the next multiple
+    /// and smoothed down from there; <see cref="PicturePixelPerfect"/>: whole multiples only,
+    /// with black bars round the rest.
+    /// </summary>
+    public string Picture { get; set; } = PictureFill;
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Fills => Picture != PicturePixelPerfect;
+
     /// <summary>A level pauses when the window loses the focus.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
@@ -52,6 +65,7 @@ public sealed class OptionSettings
         MusicVolumeDb = Volume(MusicVolumeDb);
         EffectsVolumeDb = Volume(EffectsVolumeDb);
         WindowScale = Math.Clamp(WindowScale, 1, MaxWindowScale);
+        if (Picture != PicturePixelPerfect) Picture = PictureFill;
         return this;
     }
 

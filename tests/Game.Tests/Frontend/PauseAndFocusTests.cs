@@ -13,6 +13,7 @@ public sealed class PauseAndFocusTests : HudTest
         public int Scale { get; set; } = 2;
         public int MaxScale => 3;
         public bool Fullscreen { get; set; }
+        public bool Fill { get; set; } = true;
         public bool Focused { get; set; } = true;
     }
 
@@ -121,6 +122,26 @@ public sealed class PauseAndFocusTests : HudTest
         var saved = Game.Settings.Load(DataFolder).Options;
         Assert.Equal(2, saved.WindowScale);
         Assert.True(saved.Fullscreen);
+    }
+
+    [Fact]
+    public void The_picture_switches_between_fill_and_pixel_perfect_at_once_and_is_kept()
+    {
+        StartLevel();
+        var options = World.Find<optionsmenu>()!;
+        options.open();
+        options.tabdisplay();
+        Host.Frame();
+        Assert.Equal("fill", options.picture!.Text); // the default
+
+        options.togglepicture();
+        Assert.False(window.Fill);
+        Assert.Equal("pixel-perfect", options.picture.Text);
+        Assert.Equal("pixel-perfect", Game.Settings.Load(DataFolder).Options.Picture);
+
+        options.togglepicture();
+        Assert.True(window.Fill);
+        Assert.Equal("fill", Game.Settings.Load(DataFolder).Options.Picture);
     }
 
     [Fact]

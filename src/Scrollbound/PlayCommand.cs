@@ -11,6 +11,7 @@ internal static partial class Commands
         SceneCatalog.RegisterAll();
         Scrollbound.Game.RoutePlayer.On = options.Autoplay;
         if (!ChooseScene(options, out var scene)) return 2;
+        if (options.File is { } file && !MapFile(file, options.From, out scene)) return 2;
         // A broken level with nothing to return to: say why and stop before a window opens.
         if (!Scenes.CanLoad(scene, out var refused)) return Refused("play", refused);
         if (options.Level is { } wanted && !Scenes.CanLoad(BuildOrder.LevelName(wanted), out refused))
@@ -37,6 +38,7 @@ internal static partial class Commands
                 else Startup.StartGame(host);
                 if (options.Level is { } level) StartupScene.GoToLevelAfterwards(level);
                 if (!Scenes.LoadNow(scene)) return 1;
+                if (options.Watch) MapWatch.Start(scene, options.File!, LevelScene.StartAt);
                 host.Run();
                 return 0;
             }
@@ -49,6 +51,38 @@ internal static partial class Commands
     }
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
+
+    /// <summary>
+    /// Registers the map <paramref name="file"/> as a scene of its own ("file:" and its full path)
+    /// and sets where the character starts; false after a one-line message (no such file, a
+    /// place with no ground to stand on).
+    /// </summary>
+    static bool MapFile(string file, string? from, out string scene)
+    {
+        var full = Path.GetFullPath(file);
+        scene = $"file:{full}";
+        if (!File.Exists(full))
+        {
+            Console.Error.WriteLine($"scrollbound play: --file '{file}': there is no such file.");
+            return false;
+        }
+        Scenes.AddExtra(scene, _ => LevelScene.Build(full), () => LevelScene.Check(full));
+        if (from is null || !Program.TryPlace(from, out var place)) return true;
+        if (place.Y is { } y)
+        {
+            LevelScene.StartAt = new System.Numerics.Vector2(place.X, y);
+            return true;
+        }
+        var map = LevelScene.Map(full);
+        if (!map.Valid) return true; // refused with the map's own reason next
+        if (MapPlaces.StandingAt(map, place.X) is not { } standing)
+        {
+            Console.Error.WriteLine($"scrollbound play: --from {from}: the map has no ground to stand on at x = {place.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            return false;
+        }
+        LevelScene.StartAt = standing;
+        return true;
+    }
 
     /// <summary>A scene that cannot be loaded (its map is broken): the reason in one line, exit code 1.</summary>
     public static int Refused(string command, string? reason)

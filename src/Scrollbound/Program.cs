@@ -50,8 +50,12 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Render as fast as possible (no vsync, no 60 fps cap)." };
 
+        var file = TextOption("--file", "a map file", "Play this map (.tmj) from any folder; its tilesets beside it or the game's own.");
+        var from = TextOption("--from", "a place: X or X,Y", "With --file: start the character at this x (standing on the highest ground there) or at x,y, in map cells from the bottom-left.");
+        var watch = new Option<bool>("--watch") { Description = "With --file: reload the level in place each time the map, its tilesets or templates are saved." };
+
         PlayOptions ReadPlay(ParseResult r) => new(r.GetValue(level), r.GetValue(scene), r.GetValue(dataDir),
-            r.GetValue(touch), r.GetValue(autoplay), r.GetValue(fullscreen), r.GetValue(noVsync));
+            r.GetValue(touch), r.GetValue(autoplay), r.GetValue(fullscreen), r.GetValue(noVsync), r.GetValue(file), r.GetValue(from), r.GetValue(watch));
 
         var root = new RootCommand("Scrollbound: a 2D action platformer. Without a command it plays.");
         foreach (var o in new Option[] { level, scene, dataDir, touch, autoplay, fullscreen, noVsync }) root.Options.Add(o);
@@ -59,8 +63,9 @@ public static class Program
         root.SetAction(r => Commands.Play(ReadPlay(r)));
 
         var play = new Command("play", "Play the game in a window.");
-        foreach (var o in new Option[] { level, scene, dataDir, touch, autoplay, fullscreen, noVsync }) play.Options.Add(o);
+        foreach (var o in new Option[] { level, scene, dataDir, touch, autoplay, fullscreen, noVsync, file, from, watch }) play.Options.Add(o);
         play.Validators.Add(r => OneOf(r, level, scene));
+        play.Validators.Add(r => MapOptions(r, level, scene, file, from, watch));
         play.SetAction(r => Commands.Play(ReadPlay(r)));
         root.Subcommands.Add(play);
 
@@ -181,6 +186,32 @@ public static class Program
 
     static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
 
+    static void MapOptions(CommandResult r, Option<int?> level, Option<string?> scene, Option<string?> file, Option<string?> from, Option<bool> watch)
+    {
+        bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+        if (Given(file) && (Given(level) || Given(scene))) r.AddError("--file: give a map file, a --level or a --scene, not more than one");
+        else if (!Given(file) && (Given(from) || Given(watch))) r.AddError($"{(Given(from) ? "--from" : "--watch")}: goes with --file (a map to play)");
+        else if (r.GetValue(file) is { } f && !f.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase)) r.AddError($"--file: expected a map saved as JSON (.tmj), got '{f}'");
+        else if (r.GetValue(from) is { } place && !TryPlace(place, out _)) r.AddError($"--from: expected X or X,Y in map cells, got '{place}'");
+    }
+
+    /// <summary>"12.5" (an x) or "12.5,3" (x and y), in map cells from the bottom-left corner.</summary>
+    public static bool TryPlace(string text, out (float X, float? Y) place)
+    {
+        place = default;
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length is < 1 or > 2) return false;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)) return false;
+        float? y = null;
+        if (parts.Length == 2)
+        {
+            if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) return false;
+            y = v;
+        }
+        place = (x, y);
+        return true;
+    }
+
     static void OneOf(CommandResult r, Option<int?> level, Option<string?> scene)
     {
         if (r.GetResult(level) is { Implicit: false } && r.GetResult(scene) is { Implicit: false })
@@ -188,6 +219,7 @@ public static class Program
     }
 }
 
-public sealed record PlayOptions(int? Level, string? Scene, string? DataDir, bool Touch, bool Autoplay, bool Fullscreen, bool NoVsync);
+public sealed record PlayOptions(int? Level, string? Scene, string? DataDir, bool Touch, bool Autoplay, bool Fullscreen, bool NoVsync,
+    string? File = null, string? From = null, bool Watch = false);
 
 public sealed record ShotOptions(string Scene, float Seconds, string Out, bool Autoplay, string? DataDir, int Scale = 2, bool Touch = false);

@@ -191,7 +191,8 @@ public sealed class RefusalNotice : Behaviour
 
     public string Text { get; private set; } = "";
 
-    public static RefusalNotice Show(string reason) => World.Build(() =>
+    /// <summary>Shows <paramref name="reason"/> for <paramref name="seconds"/> of real time (infinity: until the scene goes).</summary>
+    public static RefusalNotice Show(string reason, double seconds = ShownFor) => World.Build(() =>
     {
         if (Current is { IsAlive: true } old) World.Destroy(old.Object);
         var canvas = UIBuild.Canvas("Refused load", CanvasOrder);
@@ -204,7 +205,7 @@ public sealed class RefusalNotice : Behaviour
         label.Color = Rgba.Hex("#ffb0a0");
         var notice = canvas.Object.AddComponent<RefusalNotice>();
         notice.Text = reason;
-        notice.until = Clock.RealTimeSinceStart + ShownFor;
+        notice.until = Clock.RealTimeSinceStart + seconds;
         return notice;
     });
 

@@ -31,12 +31,16 @@ public static partial class LevelScene
     {
         Folder = DefaultFolder;
         StartAt = null;
+        StartForm = Form.Fire;
         Built = null;
         lock (maps) maps.Clear();
     });
 
     /// <summary>When set, where the character stands when the next level is built instead of the map's player start (a reload in place, <c>play --from</c>).</summary>
     public static Vector2? StartAt { get; set; }
+
+    /// <summary>The form the character starts in (a reload in place keeps the one it had).</summary>
+    public static Form StartForm { get; set; } = Form.Fire;
 
     /// <summary>What the last level build made (its placed objects by map id, the forms, the route).</summary>
     public static LevelParts? Built { get; private set; }
@@ -123,8 +127,8 @@ public static partial class LevelScene
         Backdrop.Build(map.Theme);
         BuildGround(map);
 
-        var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart));
-        var camera = CameraRig.Build(forms[Form.Fire], map.Bounds);
+        var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart, StartForm));
+        var camera = CameraRig.Build(forms[StartForm], map.Bounds);
         var formCameras = CameraRig.AddFormCameras(camera);
 
         // The scrolls and the door live in the carried containers, so a replay after a death

@@ -23,6 +23,13 @@ public sealed class CommandLineTests : GameTest
     [InlineData("scrollbound shot: --out '{data}/a.txt': the picture is written as PNG; name it *.png", "shot", "--scene", "practice", "--out", "{data}/a.txt")]
     [InlineData("scrollbound shot: --out '{data}/pictures.png': is a folder", "shot", "--scene", "practice", "--out", "{data}/pictures.png")]
     [InlineData("scrollbound save show: --data-dir: no such folder: {data}/missing", "save", "show", "--data-dir", "{data}/missing")]
+    [InlineData("scrollbound play: --from: goes with --file (a map to play)", "play", "--from", "3")]
+    [InlineData("scrollbound play: --watch: goes with --file (a map to play)", "play", "--level", "2", "--watch")]
+    [InlineData("scrollbound play: --file: expected a map saved as JSON (.tmj), got 'map.txt'", "play", "--file", "map.txt")]
+    [InlineData("scrollbound play: --file: give a map file, a --level or a --scene, not more than one", "play", "--file", "a.tmj", "--level", "2")]
+    [InlineData("scrollbound play: --from: expected X or X,Y in map cells, got 'left'", "play", "--file", "a.tmj", "--from", "left")]
+    [InlineData("scrollbound play: --file '{data}/none.tmj': there is no such file.", "play", "--file", "{data}/none.tmj")]
+    [InlineData("scrollbound levels check: --file '{data}/none.tmj': there is no such file.", "levels", "check", "--file", "{data}/none.tmj")]
     public void A_bad_argument_exits_2_with_one_line(string said, params string[] args)
     {
         Directory.CreateDirectory(Path.Combine(DataFolder, "pictures.png"));

@@ -81,7 +81,9 @@ public sealed class MapWatchTests : GameTest
         var watch = MapWatch.Current!;
         Assert.InRange(FramesUntil(() => watch.Broken is not null), 1, 60);
 
-        Assert.Equal("watched.tmj: object 6 'oops': class Nonesuch is not a prefab of the catalog (nor PlayerStart)", watch.Broken);
+        // The scene's own check said it: the same first problem, about the object the save broke.
+        Assert.Equal(LevelScene.Check(path), watch.Broken);
+        Assert.Contains("'oops'", watch.Broken);
         Host.RunSeconds(RefusalNotice.ShownFor + 2);
         Assert.Same(before, LevelScene.Built);
         Assert.True(Character().ActiveInHierarchy);

@@ -6,8 +6,11 @@ namespace Scrollbound.Game;
 /// <summary>What kind of thing a class is, as the level editor colours it.</summary>
 public enum EditorFamily { Enemy, Trap, Mover, Pickup, Pad, Marker, Effect, Route }
 
-/// <summary>A class a map may place: its name, its family, and its prefab (none for the player's start, which the loader places itself).</summary>
-public sealed record EditorClass(string Class, EditorFamily Family, Prefab? Prefab);
+/// <summary>A class a map may place: its name, its family, and its catalogue row (none for the player's start, which the loader places itself).</summary>
+public sealed record EditorClass(string Class, EditorFamily Family, CatalogueRow? Row)
+{
+    public Prefab? Prefab => Row?.Prefab;
+}
 
 /// <summary>The classes a level map may place, and the colour of each family in the editor.</summary>
 public static class EditorClasses
@@ -25,33 +28,25 @@ public static class EditorClasses
         _ => Rgba.Hex("#ff3cd2"),
     };
 
-    /// <summary>Every class a map may place, in the order the catalogue registers them.</summary>
+    public static EditorFamily FamilyOf(PrefabFamily family) => family switch
+    {
+        PrefabFamily.Enemy => EditorFamily.Enemy,
+        PrefabFamily.Trap => EditorFamily.Trap,
+        PrefabFamily.Mover => EditorFamily.Mover,
+        PrefabFamily.Pickup => EditorFamily.Pickup,
+        PrefabFamily.Pad => EditorFamily.Pad,
+        PrefabFamily.Marker => EditorFamily.Marker,
+        _ => EditorFamily.Effect,
+    };
+
+    /// <summary>The player's start, then every row of the catalogue a map may place, in the catalogue's order.</summary>
     public static IEnumerable<EditorClass> Placeable()
     {
-        LevelObjects.RegisterPrefabs();
-        CombatObjects.RegisterPrefabs();
-        HazardObjects.RegisterPrefabs();
+        Catalogue.Register();
         yield return new EditorClass(LevelMap.PlayerStartClass, EditorFamily.Marker, null);
-        foreach (var (name, family) in Families)
-            if (Prefabs.Find(name) is { } prefab) yield return new EditorClass(name, family, prefab);
+        foreach (var row in Catalogue.Rows)
+            if (!row.MadeByTheLevel) yield return new EditorClass(row.Name, FamilyOf(row.Family), row);
     }
-
-    // The classes a level places by hand; projectiles, effects and the level's own containers are made by code.
-    static readonly (string, EditorFamily)[] Families =
-    [
-        ("Orb", EditorFamily.Pickup), ("gems", EditorFamily.Pickup), ("finalgem", EditorFamily.Pickup),
-        ("Door", EditorFamily.Marker), ("startsavepoint", EditorFamily.Marker), ("savepoint", EditorFamily.Marker), ("WinZone", EditorFamily.Marker),
-        ("slime", EditorFamily.Enemy), ("walker", EditorFamily.Enemy), ("newenemyhelth", EditorFamily.Enemy), ("Enemy", EditorFamily.Enemy),
-        ("boogyon", EditorFamily.Enemy), ("PrefabWeapon", EditorFamily.Enemy), ("griffinwepan", EditorFamily.Enemy), ("airship", EditorFamily.Enemy),
-        ("AutoSpikes", EditorFamily.Trap), ("SwingAxe", EditorFamily.Trap), ("MoveOnCircle", EditorFamily.Trap), ("followtrap", EditorFamily.Trap),
-        ("ObstacleSpawn", EditorFamily.Trap), ("Obstacle", EditorFamily.Trap), ("Spawner", EditorFamily.Trap), ("Destroyer", EditorFamily.Trap),
-        ("firetrap", EditorFamily.Trap), ("rocktrap", EditorFamily.Trap),
-        ("FallingBlock", EditorFamily.Mover), ("OrangeMovement", EditorFamily.Mover), ("Movement", EditorFamily.Mover),
-        ("switchwall", EditorFamily.Mover), ("switchbridge", EditorFamily.Mover),
-        ("switchwater", EditorFamily.Pad), ("switchwind", EditorFamily.Pad), ("switchelctro", EditorFamily.Pad), ("SwitchCharacterScript", EditorFamily.Pad),
-        ("switchfire", EditorFamily.Pad), ("switchtored", EditorFamily.Pad), ("AAAswitch", EditorFamily.Pad),
-        ("EmissionPulse", EditorFamily.Effect), ("LightFlicker", EditorFamily.Effect), ("ScaleAnimatorModifier", EditorFamily.Effect),
-    ];
 }
 
 /// <summary>

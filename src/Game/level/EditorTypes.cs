@@ -24,8 +24,8 @@ public sealed record EditorChoices(string Name, IReadOnlyList<string> Values);
 /// (<see cref="ObjectTypesFile"/>): every class a map places, with its members, their kinds and
 /// defaults, in its family's colour; the route's actions in a colour of their own. The editor
 /// then offers each member of a selected object with its default, and a typo in a class name
-/// shows as an object without members. Members of a class kind are never offered: the map reader
-/// refuses them.
+/// shows as an object without members. The members are the catalogue's: what a map may set and
+/// nothing else. Members of a class kind are never offered: the map reader refuses them.
 /// </summary>
 public static class EditorTypes
 {
@@ -57,44 +57,55 @@ public static class EditorTypes
     }
 
     /// <summary>
-    /// The members a map may set on <paramref name="c"/>: the public fields of the behaviours on
-    /// its root, as built with no level values, whose kind the editor has; their defaults are the built values.
+    /// The members a map may set on <paramref name="c"/>: its row's declared tunables, then the
+    /// values its builder reads, each with its default (what an object placed with nothing set
+    /// has); a member with choices takes them from a list added to <paramref name="choices"/>.
     /// </summary>
     public static List<EditorMember> Members(EditorClass c, List<EditorChoices> choices)
     {
         var members = new List<EditorMember>();
-        if (c.Prefab is null) return members;
-        var sample = World.Probe(() => c.Prefab.Build(Placement.Default));
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var b in sample.Behaviours)
-            foreach (var (name, field) in NamedFields.Of(b.GetType()).OrderBy(f => f.Key, StringComparer.Ordinal))
-            {
-                if (!seen.Add(name)) continue;
-                if (Member(name, field.Type, field.Get(b), choices) is { } m) members.Add(m);
-            }
+        if (c.Row is not { } row) return members;
+        var defaults = row.Defaults;
+        foreach (var t in row.Tunables)
+            members.Add(Member(row.Name, t.Name, t.Type, t.MapType, defaults.GetValueOrDefault(t.Name), t.Choices, choices));
+        foreach (var p in row.Parameters)
+            members.Add(Member(row.Name, p.Name, p.Type, p.MapType, p.Default, null, choices));
         return members;
     }
 
-    static EditorMember? Member(string name, Type type, object? value, List<EditorChoices> choices)
+    static EditorMember Member(string owner, string name, Type type, string mapType, object? value, IReadOnlyList<string>? values, List<EditorChoices> choices)
     {
         var t = Nullable.GetUnderlyingType(type) ?? type;
-        if (t == typeof(int)) return new(name, MemberKind.Int, value is int i ? i : 0);
-        if (t == typeof(float)) return new(name, MemberKind.Float, value is float f ? f : 0f);
-        if (t == typeof(double)) return new(name, MemberKind.Float, value is double d ? (float)d : 0f);
-        if (t == typeof(bool)) return new(name, MemberKind.Bool, value is true);
-        if (t == typeof(string)) return new(name, MemberKind.String, value as string ?? "");
-        if (t == typeof(Rgba)) return new(name, MemberKind.Color, value is Rgba c ? c : null);
-        if (t == typeof(Vector2)) return new(name, MemberKind.String, value is Vector2 v ? string.Create(CultureInfo.InvariantCulture, $"{v.X}, {v.Y}") : "0, 0");
-        if (t == typeof(Prefab)) return new(name, MemberKind.String, value is Prefab p ? p.Name : "");
-        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t)) return new(name, MemberKind.Object, 0);
-        if (t.IsEnum)
+        if (values is { Count: > 0 })
         {
-            var list = choices.Find(x => x.Name == t.Name);
-            if (list is null) choices.Add(list = new EditorChoices(t.Name, Enum.GetNames(t)));
-            return new(name, MemberKind.Choice, value?.ToString() ?? list.Values[0], list.Name);
+            // An enum's list is shared by every field of that enum; any other list is the field's own.
+            string listName = t.IsEnum ? t.Name : $"{owner}-{name}";
+            if (choices.Find(x => x.Name == listName) is null) choices.Add(new EditorChoices(listName, values));
+            return new(name, MemberKind.Choice, Text(value) is { Length: > 0 } chosen ? chosen : values[0], listName);
         }
-        return null;
+        return mapType switch
+        {
+            "int" => new(name, MemberKind.Int, value is int i ? i : 0),
+            "float" => new(name, MemberKind.Float, value switch { float f => f, double d => (float)d, int i => (float)i, _ => 0f }),
+            "bool" => new(name, MemberKind.Bool, value is true),
+            "color" => new(name, MemberKind.Color, value is Rgba c ? c : null),
+            "object" => new(name, MemberKind.Object, 0),
+            _ => new(name, MemberKind.String, Text(value)),
+        };
     }
+
+    /// <summary>A default as the map would write it: text as it is, a vector "x, y", a prefab by name, a list of names joined.</summary>
+    static string Text(object? value) => value switch
+    {
+        null => "",
+        string s => s,
+        Vector2 v => string.Create(CultureInfo.InvariantCulture, $"{v.X}, {v.Y}"),
+        Prefab p => p.Name,
+        IEnumerable<Prefab> list => string.Join(", ", list.Select(p => p?.Name)),
+        IEnumerable<string> names => string.Join(", ", names),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     /// <summary>The object types file's text: an entry per placeable class, then per route action.</summary>
     public static string EncodeObjectTypes(out List<EditorChoices> choices)

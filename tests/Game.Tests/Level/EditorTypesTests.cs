@@ -44,7 +44,7 @@ public sealed class EditorTypesTests : GameTest
         Assert.Equal(MapRoute.Actions.Order(), EditorTypes.RouteActions().Select(a => a.Class).Order());
     }
 
-    /// <summary>A behaviour with a field of every kind the editor has, and two it has not.</summary>
+    /// <summary>A behaviour with a field of every kind the editor has, and one a map may not set.</summary>
     public sealed class Tunables : Behaviour
     {
         public int count = 3;
@@ -54,33 +54,44 @@ public sealed class EditorTypesTests : GameTest
         public Rgba tint = new(1, 2, 3, 4);
         public TextAlign align = TextAlign.Right;
         public SceneObject? target;
-        public List<int> notForMaps = [];
         public System.Numerics.Vector2 offset = new(1, -0.5f);
+        public int notForMaps = 9;
     }
 
     [Fact]
-    public void Members_are_the_root_s_fields_the_editor_can_hold_with_the_built_values_as_defaults()
+    public void Members_are_the_row_s_declared_values_with_what_a_bare_placement_has_as_defaults()
     {
-        var prefab = new Prefab("tunable", () =>
+        var row = new CatalogueRow("tunable", PrefabFamily.Trap, "a test of every kind", () =>
         {
             var o = new SceneObject("tunable");
             o.AddComponent<Tunables>().count = 7;
             return o;
-        });
+        })
+        {
+            Tunables =
+            [
+                Catalogue.T<Tunables>("count", "how many"), Catalogue.T<Tunables>("speed", "how fast"), Catalogue.T<Tunables>("loud", "heard"),
+                Catalogue.T<Tunables>("label", "its words", choices: ["hi", "ho"]), Catalogue.T<Tunables>("tint", "its colour"),
+                Catalogue.T<Tunables>("align", "its side"), Catalogue.T<Tunables>("target", "what it aims at"), Catalogue.T<Tunables>("offset", "where"),
+            ],
+            Parameters = [new Parameter<float>("radius", 3f, "how far out")],
+        };
         var choices = new List<EditorChoices>();
-        var members = EditorTypes.Members(new EditorClass("tunable", EditorFamily.Trap, prefab), choices);
+        var members = EditorTypes.Members(new EditorClass("tunable", EditorFamily.Trap, row), choices);
         Assert.Equal(new EditorMember[]
         {
-            new("align", MemberKind.Choice, "Right", "TextAlign"),
             new("count", MemberKind.Int, 7),
-            new("label", MemberKind.String, "hi"),
-            new("loud", MemberKind.Bool, true),
-            new("offset", MemberKind.String, "1, -0.5"),
             new("speed", MemberKind.Float, 2.5f),
-            new("target", MemberKind.Object, 0),
+            new("loud", MemberKind.Bool, true),
+            new("label", MemberKind.Choice, "hi", "tunable-label"),
             new("tint", MemberKind.Color, new Rgba(1, 2, 3, 4)),
+            new("align", MemberKind.Choice, "Right", "TextAlign"),
+            new("target", MemberKind.Object, 0),
+            new("offset", MemberKind.String, "1, -0.5"),
+            new("radius", MemberKind.Float, 3f),
         }, members);
-        Assert.Equal(Enum.GetNames<TextAlign>(), Assert.Single(choices).Values);
+        Assert.Equal(new[] { "tunable-label", "TextAlign" }, choices.Select(c => c.Name));
+        Assert.Equal(Enum.GetNames<TextAlign>(), choices[1].Values);
     }
 
     [Fact]

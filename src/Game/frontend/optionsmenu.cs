@@ -106,6 +106,9 @@ public sealed class optionsmenu : Behaviour
             return;
         }
         if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)) close();
+        // Backspace on a focused key slot takes its key out, as the line under the keys says.
+        else if (Input.GetKeyDown(Key.Backspace) && UISystem.Focused is Button focusedSlot && Array.IndexOf(slots, focusedSlot) is int at and >= 0)
+            RemoveKey(at / SlotsPerAction, at % SlotsPerAction);
         // F11 and Alt+Enter switch the window without this screen: the switch follows the window.
         if (App.Window is { } window && window.Fullscreen != shownFullscreen) ShowFullscreen(window.Fullscreen);
     }
@@ -185,7 +188,8 @@ public sealed class optionsmenu : Behaviour
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !Input.GetKeyDown(key)) continue;
-            var action = KeyBindings.Actions[capturingAction];
+            int actionIndex = capturingAction;
+            var action = KeyBindings.Actions[actionIndex];
             int slot = capturingSlot;
             if (key == Key.Escape)
             {
@@ -195,9 +199,7 @@ public sealed class optionsmenu : Behaviour
             else if (key == Key.Backspace)
             {
                 EndCapture();
-                var refused = KeyBindings.TryClear(Options.Keys, action, slot);
-                if (refused is null) KeysChanged();
-                Say(refused ?? $"{KeyBindings.Caption(action)}: key removed", refused is not null);
+                RemoveKey(actionIndex, slot);
             }
             else
             {
@@ -213,6 +215,20 @@ public sealed class optionsmenu : Behaviour
             }
             return;
         }
+    }
+
+    /// <summary>Takes the key out of slot <paramref name="slot"/> of action <paramref name="actionIndex"/>; an action keeps its last key.</summary>
+    void RemoveKey(int actionIndex, int slot)
+    {
+        var action = KeyBindings.Actions[actionIndex];
+        if (slot >= Options.Keys[action].Count)
+        {
+            Say($"{KeyBindings.Caption(action)}: this slot has no key");
+            return;
+        }
+        var refused = KeyBindings.TryClear(Options.Keys, action, slot);
+        if (refused is null) KeysChanged();
+        Say(refused ?? $"{KeyBindings.Caption(action)}: key removed", refused is not null);
     }
 
     void EndCapture()

@@ -291,7 +291,9 @@ public static class HudArt
         Add("form-" + Form.Energy, EnergyGrid, FormPalette(Form.Energy));
 
         const string frame = FrameGrid;
-        Add("panel", frame, FramePalette("#0c0c18", "#8c9ad8", "#343c70", "#1a2040f0"));
+        // Opaque: a panel opened over another (the options over the pause menu, no lives over
+        // the failure panel) hides it whole instead of letting its buttons show through.
+        Add("panel", frame, FramePalette("#0c0c18", "#8c9ad8", "#343c70", "#1a2040"));
         Add("plate", frame, FramePalette("#0c0c1880", "#ffffff30", "#00000030", "#10142ca8"));
         Add("button", frame, FramePalette("#0c0c18", "#a8b8f0", "#2a3262", "#3c4a8c"));
         Add("button-hover", frame, FramePalette("#0c0c18", "#dce4ff", "#3c4888", "#5668b4"));

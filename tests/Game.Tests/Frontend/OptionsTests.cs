@@ -88,6 +88,44 @@ public sealed class OptionsTests : MenuTest
         Assert.Equal([Key.A], Settings.Current.Options.Keys[KeyBindings.Left]);
     }
 
+    [Theory]
+    [InlineData(false)] // reached with the arrows
+    [InlineData(true)]  // the mouse moved onto it
+    public void Backspace_on_a_focused_slot_takes_its_key_out_without_opening_the_slot(bool mouse)
+    {
+        OpenOptions();
+        var slot = Slot(KeyBindings.Jump, 1);
+        if (mouse)
+        {
+            Keys.PointerMove(0, new System.Numerics.Vector2(2, 2));
+            Host.Frame();
+            Keys.PointerMove(0, slot.ScreenRect.Center);
+            Host.Frame();
+        }
+        else UISystem.Focus(slot);
+        Assert.Same(slot, UISystem.Focused);
+
+        Tap(Key.Backspace);
+        Assert.False(On(Options.capture));
+        Assert.Equal([Key.Space, Key.Up], Settings.Current.Options.Keys[KeyBindings.Jump]);
+        Assert.Equal("Up", slot.Text);
+        Assert.Equal("Jump: key removed", Options.message!.Text);
+        Assert.True(Input.TryGetButtonBinding("Jump", out var live));
+        Assert.Equal([Key.Space, Key.Up], live.Keys);
+        Assert.Same(slot, UISystem.Focused);
+
+        Tap(Key.Backspace);                         // Up goes; the slot is empty now
+        Tap(Key.Backspace);
+        Assert.Equal("—", slot.Text);
+        Assert.Equal("Jump: this slot has no key", Options.message!.Text);
+
+        // The last key stays, with the reason.
+        UISystem.Focus(Slot(KeyBindings.Jump, 0));
+        Tap(Key.Backspace);
+        Assert.Equal("Jump needs at least one key", Options.message!.Text);
+        Assert.Single(Settings.Current.Options.Keys[KeyBindings.Jump]);
+    }
+
     [Fact]
     public void Escape_closes_the_screen_and_the_focus_goes_back_to_what_opened_it()
     {

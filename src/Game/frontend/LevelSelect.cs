@@ -104,6 +104,6 @@ public sealed class LevelSelect : Behaviour
         if (button == hinted && (button is null || hint.Text == button.Hint)) return;
         hinted = button;
         hint.Text = button?.Hint ?? defaultHint;
-        hint.Color = button is { Interactable: false } ? LevelHud.Bad : LevelHud.Muted;
+        hint.Color = button is { Coming: true } ? LevelHud.Title : button is { Interactable: false } ? LevelHud.Bad : LevelHud.Muted;
     }
 }

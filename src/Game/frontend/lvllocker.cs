@@ -127,14 +127,15 @@ public sealed class lvllocker : Behaviour
 
     /// <summary>
     /// Makes the buttons of levels 2 … min(lvl, 60) interactable, in order, stopping at the first
-    /// level above <see cref="lvl"/>; a missing button is passed over.
+    /// level above <see cref="lvl"/>; a missing button is passed over, and so is the button of a
+    /// level that is not made yet (it reads "coming" and never opens).
     /// </summary>
     public void lvlunlocker()
     {
         for (int n = FirstLockedLevel; n <= LastLevel; n++)
         {
             if (lvl < n) return;
-            if (ButtonOf(n) is { IsAlive: true } button) button.Interactable = true;
+            if (ButtonOf(n) is { IsAlive: true } button && button is not LevelButton { Coming: true }) button.Interactable = true;
         }
     }
 

@@ -141,6 +141,11 @@ public sealed class mainmenu : Behaviour
         return true;
     }
 
+    /// <summary>Why a skip is refused when the next level is not there to open.</summary>
+    public static string NothingToSkipTo(int next) => next > BuildOrder.LevelCount
+        ? "Every level is open already: there is none to skip to"
+        : $"Level {next.ToString(System.Globalization.CultureInfo.CurrentCulture)} is coming: there is no level to skip to yet";
+
     void ShowCantOpen(string? reason)
     {
         if (cantopentext is { IsAlive: true }) cantopentext.Text = OneLine(reason);
@@ -158,11 +163,18 @@ public sealed class mainmenu : Behaviour
     // ---- gems ----
 
     /// <summary>
-    /// Spends 2000 gems to open one more level at once (it starts none); no upper bound. It
-    /// says which level it opened and turns the level select to its page.
+    /// Spends 2000 gems to open one more level at once (it starts none). It says which level it
+    /// opened and turns the level select to its page. A level not made yet (or none past the last) is refused, and nothing is spent.
     /// </summary>
     public void skiplvl()
     {
+        // A skip never opens a level that is not made yet (nor one past the last): nothing is spent.
+        int next = lvllocker.lvl + 1;
+        if (next > BuildOrder.LevelCount || BuildOrder.IsComing(next))
+        {
+            ShowCantOpen(NothingToSkipTo(next));
+            return;
+        }
         if (GameManager.coins < SkipPrice)
         {
             Show(notenughgems);

@@ -194,7 +194,7 @@ public static class LevelHud
 
         // The next level comes first in the hierarchy: it takes the focus when the panel opens.
         var size = new Vector2(64, 18);
-        MakeButton(panel, "Next", "Next", Anchors.Bottom, new Vector2(70, -10), size, hud, nameof(UIManager.loadnextlvl));
+        hud.nextbutton = MakeButton(panel, "Next", "Next", Anchors.Bottom, new Vector2(70, -10), size, hud, nameof(UIManager.loadnextlvl));
         MakeButton(panel, "Replay", "Replay", Anchors.Bottom, new Vector2(0, -10), size, hud, nameof(UIManager.restart));
         MakeButton(panel, "Menu", "Menu", Anchors.Bottom, new Vector2(-70, -10), size, hud, nameof(UIManager.loadmenu));
     }

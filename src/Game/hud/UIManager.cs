@@ -91,6 +91,9 @@ public sealed partial class UIManager : Behaviour
     public Label? faillivesword;
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
+    /// <summary>The win panel's next-level button: it reads "Coming" and stays closed when the next level is not made yet.</summary>
+    public Button? nextbutton;
+    public const string NextText = "Next", ComingText = "Coming";
     /// <summary>The win, failure and no-lives panels' notes of why a way out was refused, from the back to the front.</summary>
     public ExitNote[] exitnotes = [];
 
@@ -278,6 +281,7 @@ public sealed partial class UIManager : Behaviour
         if (!Exists) return;
         var hud = current!;
         pausemenu.CloseBehindResultPanel();
+        hud.ShowNextLevel();
         hud.levelcomblete?.SetActive(true);
         hud.mobilecontrol?.SetActive(false);
         hud.stars();
@@ -293,6 +297,15 @@ public sealed partial class UIManager : Behaviour
     public static string HaulText(float haul) => "+" + Number(Math.Max(0, haul)) + (haul == 1 ? " gem in this level" : " gems in this level");
 
     public static string BalanceText(float coins) => Number(coins) + (coins == 1 ? " gem in all" : " gems in all");
+
+    /// <summary>"Next" leads only to a level that is made: after the last one made it reads "Coming" and is closed.</summary>
+    void ShowNextLevel()
+    {
+        if (nextbutton is not { IsAlive: true } next) return;
+        bool coming = BuildOrder.IsComing(BuildOrder.LevelAt(Scenes.ActiveBuildIndex + 1));
+        next.Text = coming ? ComingText : NextText;
+        next.Interactable = !coming;
+    }
 
     /// <summary>The star rating follows the whole gem balance at the moment of winning; a negative balance shows none.</summary>
     void stars()

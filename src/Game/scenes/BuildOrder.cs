@@ -30,6 +30,13 @@ public static class BuildOrder
     public static string NotMadeYet(int level) => $"Level {level} is not made yet.";
 
     /// <summary>
+    /// True when level <paramref name="level"/> is one of the sixty but has no map yet: its button
+    /// reads "coming", and no skip or next-level button leads to it.
+    /// </summary>
+    public static bool IsComing(int level) =>
+        level >= 1 && level <= LevelCount && !Scenes.CanLoad(LevelName(level), out var reason) && reason == NotMadeYet(level);
+
+    /// <summary>
     /// Makes the build order. Call it after every scene is registered by name (the levels among
     /// them); a second call does nothing.
     /// </summary>

@@ -44,6 +44,34 @@ public sealed class LockDisplayTests : MenuTest
         Assert.Equal(BuildOrder.MainMenuIndex, Scenes.ActiveBuildIndex);
     }
 
+    [Theory]
+    [InlineData(4, 12)]  // unlocked by the progress, but no map: "coming", closed
+    [InlineData(12, 12)] // the first level past the progress, no map
+    [InlineData(30, 12)] // far beyond: "coming" all the same, never a padlock
+    public void A_level_without_a_map_reads_coming_never_opens_and_says_why(int level, int lvl)
+    {
+        SaveStore.Initialize(SaveStore.DefaultFileName);
+        SaveStore.SetInt("lvl", lvl);
+        LevelAvailability.Install(LevelAvailability.CheckAll()); // what the start-up found
+        OpenMenu();
+        WaitForLocks();
+        var button = Level(level);
+        Assert.False(button.Interactable);
+        Assert.False(button.padlock!.Object.ActiveSelf);
+        Assert.True(button.detail!.Object.ActiveSelf);
+        Assert.Equal(LevelButton.ComingText, button.detail!.Text);
+        Assert.True(Level(11).Interactable); // a made level up to the progress opens as before
+
+        Menu.Select.ShowPage(LevelSelect.PageOf(level));
+        UISystem.Focus(button);
+        Host.Frame();
+        Assert.Equal($"Level {level} is coming: it is not made yet", Menu.Select.hint!.Text);
+        Tap(Key.Enter);
+        Click(button);
+        Host.Frame();
+        Assert.Equal(BuildOrder.MainMenuIndex, Scenes.ActiveBuildIndex);
+    }
+
     [Fact]
     public void Winning_level_one_opens_level_two_when_the_menu_is_entered_again()
     {

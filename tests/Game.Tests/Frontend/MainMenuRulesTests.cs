@@ -8,14 +8,18 @@ public sealed class MainMenuRulesTests : MenuTest
 {
     public enum Offer { BuyLife, Skip }
 
-    public enum Message { None, NoLives, NotEnoughGems, CannotBuyLife }
+    public enum Message { None, NoLives, NotEnoughGems, CannotBuyLife, NothingToSkipTo }
 
     public static TheoryData<Offer, float, int, int, float, int, int, Message> Purchases => new()
     {
         // offer, gems, lives, "lvl" before → gems, lives, "lvl" after, message shown
         { Offer.Skip, 1999, 15, 9, 1999, 15, 9, Message.NotEnoughGems },
         { Offer.Skip, 2000, 15, 9, 0, 15, 10, Message.None },
-        { Offer.Skip, 4500, 3, 61, 2500, 3, 62, Message.None },        // no upper bound
+        { Offer.Skip, 2000, 15, 10, 0, 15, 11, Message.None },
+        { Offer.Skip, 4500, 3, 3, 4500, 3, 3, Message.NothingToSkipTo },  // level 4 has no map yet
+        { Offer.Skip, 4500, 3, 11, 4500, 3, 11, Message.NothingToSkipTo }, // nor has level 12
+        { Offer.Skip, 1999, 3, 11, 1999, 3, 11, Message.NothingToSkipTo }, // told before the price
+        { Offer.Skip, 4500, 3, 60, 4500, 3, 60, Message.NothingToSkipTo }, // every level open already
         { Offer.BuyLife, 100, 14, 1, 0, 15, 1, Message.None },
         { Offer.BuyLife, 100, 12, 1, 0, 13, 1, Message.None },
         { Offer.BuyLife, 250, 0, 1, 150, 1, 1, Message.None },
@@ -42,6 +46,8 @@ public sealed class MainMenuRulesTests : MenuTest
         Assert.Equal(message == Message.NoLives, On(Menu.Menu.nolifes));
         Assert.Equal(message == Message.NotEnoughGems, On(Menu.Menu.notenughgems));
         Assert.Equal(message == Message.CannotBuyLife, On(Menu.Menu.notenughgemsorlifeisfull));
+        Assert.Equal(message == Message.NothingToSkipTo, On(Menu.Menu.cantopen));
+        if (message == Message.NothingToSkipTo) Assert.Equal(mainmenu.NothingToSkipTo(lvl + 1), Menu.Menu.cantopentext!.Text);
         if (message != Message.None)
         {
             Assert.DoesNotContain("save", Calls);

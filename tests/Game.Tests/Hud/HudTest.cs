@@ -40,6 +40,19 @@ public abstract class HudTest : GameTest
         Host.Frame();
     }
 
+    /// <summary>Like <see cref="StartLevel"/>, with the level as level 1 of the build order and level 2 after it, made or not.</summary>
+    protected void StartFirstLevel(bool secondMade)
+    {
+        OpenStore();
+        if (GameManager.Current is null) Make<GameManager>("GameManager");
+        Scenes.AddToBuildOrder("start", _ => { });
+        Scenes.AddToBuildOrder("Main Menu", _ => { });
+        Scenes.AddToBuildOrder(BuildOrder.LevelName(1), _ => BuildLevel(null, false));
+        Scenes.AddToBuildOrder(BuildOrder.LevelName(2), _ => { }, secondMade ? null : () => BuildOrder.NotMadeYet(2));
+        Assert.True(Scenes.LoadNow(BuildOrder.IndexOfLevel(1)));
+        Host.Frame();
+    }
+
     void BuildLevel(string? startText, bool firstLevel)
     {
         var floor = new SceneObject("floor") { Layer = GameSetup.PlatformsLayer };

@@ -77,6 +77,23 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal("25 gems for two stars, 50 for three", Named<Label>(Hud.levelcomblete!, "Panel/Rating rule").Text);
     }
 
+    [Theory]
+    [InlineData(true, "Next", "Next")]
+    [InlineData(false, "Coming", "Replay")]
+    public void After_the_last_level_made_the_win_panels_next_reads_coming_and_leads_nowhere(bool secondMade, string caption, string focused)
+    {
+        StartFirstLevel(secondMade);
+        UIManager.DisplayGameOverText();
+        RunFor(UIManager.ResultFocusDelay + 0.05);
+        Assert.Equal(caption, Hud.nextbutton!.Text);
+        Assert.Equal(secondMade, Hud.nextbutton.Interactable);
+        Assert.Equal(focused, UISystem.Focused?.Object.Name);
+
+        Hud.nextbutton.Click();
+        Host.Frame();
+        Assert.Equal(secondMade ? BuildOrder.IndexOfLevel(2) : BuildOrder.IndexOfLevel(1), Scenes.ActiveBuildIndex);
+    }
+
     [Fact]
     public void A_death_opens_the_failure_panel_one_second_later_and_its_first_button_takes_the_focus()
     {

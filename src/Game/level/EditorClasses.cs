@@ -44,6 +44,7 @@ public static class EditorClasses
     {
         Catalogue.Register();
         yield return new EditorClass(LevelMap.PlayerStartClass, EditorFamily.Marker, null);
+        yield return new EditorClass(LevelMap.SplitterMarkerClass, EditorFamily.Marker, null);
         foreach (var row in Catalogue.Rows)
             if (!row.MadeByTheLevel) yield return new EditorClass(row.Name, FamilyOf(row.Family), row);
     }
@@ -60,6 +61,7 @@ public static class EditorIcons
     public static (PixelImage Image, int PivotHeight) Picture(EditorClass c)
     {
         if (c.Class == LevelMap.PlayerStartClass) return (StartIcon(), 0);
+        if (c.Class == LevelMap.SplitterMarkerClass) return (SplitterIcon(), 0);
         if (c.Class == "savepoint") return (Ghost(CharacterPicture(), 110), 0);
         // Markers and traps show where they act; anything else only when its zone is all there is to see (an ambush).
         var zone = EditorClasses.Colour(c.Family) with { A = 56 };
@@ -84,6 +86,21 @@ public static class EditorIcons
             for (int x = 0; x <= reach; x++) image.Plot(x0 + x, y, green);
         }
         image.FillRect(x0 - 3, arrow / 2, 3, 1, green);
+        return image;
+    }
+
+    /// <summary>
+    /// A cut through the level: a dashed upright line with a notch at its foot, in the markers'
+    /// green. Stretched to the map's height in the editor it shows the strip whose leaving makes
+    /// the splitter look again.
+    /// </summary>
+    static PixelImage SplitterIcon()
+    {
+        var green = EditorClasses.Colour(EditorFamily.Marker);
+        var image = new PixelImage(16, 64);
+        image.FillRect(0, 0, 16, 64, green with { A = 40 });
+        for (int y = 0; y < 64; y += 6) image.FillRect(7, y, 2, 4, green);
+        for (int i = 0; i < 5; i++) image.FillRect(3 + i, 63 - i, 10 - 2 * i, 1, green);
         return image;
     }
 

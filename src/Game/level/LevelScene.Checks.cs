@@ -32,6 +32,10 @@ public sealed partial class LevelMap
         else if (starts.Count > 1) Problem($"{starts.Count} player starts (objects {string.Join(", ", starts.Select(s => s.Id))}); a level has one");
         else PlayerStart = starts[0].Placement.Position;
 
+        var marks = Things.Where(t => t.Kind == MapThingKind.SplitterMarker).ToList();
+        if (marks.Count is not (0 or 3))
+            Problem($"{marks.Count} splitter markers (objects {string.Join(", ", marks.Select(s => s.Id))}); the scene splitter takes three, or none for a cut at each quarter of the map");
+
         int Count(string cls) => Things.Count(t => t.Class == cls);
         if (Count("WinZone") == 0) Problem("no win zone: place an object of class WinZone at the level's end");
         int scrolls = Count("Orb");
@@ -84,6 +88,7 @@ public sealed partial class LevelMap
         string what = t.Kind switch
         {
             MapThingKind.PlayerStart => $"class {PlayerStartClass}",
+            MapThingKind.SplitterMarker => $"class {SplitterMarkerClass}",
             MapThingKind.Sign => "a sign (a text object)",
             _ => "an object without a class",
         };

@@ -12,6 +12,8 @@ public enum MapThingKind
     Prefab,
     /// <summary>Where the five forms stand when the level starts.</summary>
     PlayerStart,
+    /// <summary>Where the scene splitter cuts the level (three of them, or none for a cut at each quarter).</summary>
+    SplitterMarker,
     /// <summary>An object without a class: an empty object at its place, for others to refer to (a path's end).</summary>
     Marker,
     /// <summary>A text object: a sign with its words in the level.</summary>
@@ -40,6 +42,9 @@ public sealed partial class LevelMap
 {
     /// <summary>The class of the point where the level starts.</summary>
     public const string PlayerStartClass = "PlayerStart";
+
+    /// <summary>The class of the scene splitter's markers: only their x counts.</summary>
+    public const string SplitterMarkerClass = "SplitterMarker";
 
     /// <summary>The map properties a level reads.</summary>
     public const string ThemeProperty = "theme", StartTextProperty = "startText", FirstLevelProperty = "firstLevel";
@@ -301,9 +306,9 @@ public sealed partial class LevelMap
     void AddThing(TiledObject o, LayerInGroup layer)
     {
         var placement = Space!.Placement(o, layer.OffsetX, layer.OffsetY);
-        if (o.Class == PlayerStartClass)
+        if (o.Class is PlayerStartClass or SplitterMarkerClass)
         {
-            Things.Add(new MapThing(o, MapThingKind.PlayerStart, placement, null, layer.Path));
+            Things.Add(new MapThing(o, o.Class == PlayerStartClass ? MapThingKind.PlayerStart : MapThingKind.SplitterMarker, placement, null, layer.Path));
             return;
         }
         if (o.Class.Length == 0)
@@ -319,7 +324,7 @@ public sealed partial class LevelMap
         var row = Catalogue.Find(o.Class);
         if (row is null)
         {
-            Problem(o, $"class {o.Class} is not a prefab of the catalog{Suggest.DidYouMean(o.Class, Catalogue.PlaceableNames.Append(PlayerStartClass))}");
+            Problem(o, $"class {o.Class} is not a prefab of the catalog{Suggest.DidYouMean(o.Class, Catalogue.PlaceableNames.Append(PlayerStartClass).Append(SplitterMarkerClass))}");
             return;
         }
         Things.Add(new MapThing(o, MapThingKind.Prefab, placement, row, layer.Path));

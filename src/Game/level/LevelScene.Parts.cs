@@ -92,12 +92,15 @@ public static partial class LevelScene
     }
 
     /// <summary>
-    /// The scene splitter: its three markers at a quarter, a half and three quarters of the map's
-    /// width, each with a trigger strip the map's height whose leaving makes it evaluate.
+    /// The scene splitter: its three markers where the map's splitter markers stand (their x, in
+    /// the map's order), else at a quarter, a half and three quarters of the map's width, each
+    /// with a trigger strip the map's height whose leaving makes it evaluate.
     /// </summary>
-    static SceneSpliter BuildSplitter(WorldRect bounds)
+    static SceneSpliter BuildSplitter(LevelMap map)
     {
-        Span<float> xs = [bounds.MinX + bounds.Width * 0.25f, bounds.MinX + bounds.Width * 0.5f, bounds.MinX + bounds.Width * 0.75f];
+        var bounds = map.Bounds;
+        var marks = map.Things.Where(t => t.Kind == MapThingKind.SplitterMarker).Select(t => t.Placement.Position.X).ToArray();
+        Span<float> xs = marks.Length == 3 ? marks : [bounds.MinX + bounds.Width * 0.25f, bounds.MinX + bounds.Width * 0.5f, bounds.MinX + bounds.Width * 0.75f];
         return SceneSpliter.Build(xs, bounds.MinY, bounds.MaxY);
     }
 }

@@ -138,7 +138,7 @@ public static partial class LevelScene
         var placed = PlaceObjects(map, scrolls, doors);
 
         LevelObjects.Place("SceneFader", new Vector2(map.Bounds.Center.X, map.Bounds.MinY));
-        BuildSplitter(map.Bounds);
+        BuildSplitter(map);
 
         var hud = LevelHud.Build(forms, map.StartText, map.FirstLevel);
         HudPanelShow.AddIfAsked(hud);

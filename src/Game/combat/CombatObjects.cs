@@ -44,16 +44,16 @@ public static class CombatObjects
     public static readonly IReadOnlyList<CatalogueRow> Rows =
     [
         // the shots: made by the character and the launchers
-        new("Bullet", PrefabFamily.Effect, "The fire form's bolt: 40 to an enemy", () => PlayerShot(Form.Fire)),
-        new("electrobullet", PrefabFamily.Effect, "The electro form's spark", () => PlayerShot(Form.Electro)),
-        new("energybullet", PrefabFamily.Effect, "The energy form's orb", () => PlayerShot(Form.Energy)),
-        new("waterbullet", PrefabFamily.Effect, "The water form's jet", () => PlayerShot(Form.Water)),
-        new("windbullet", PrefabFamily.Effect, "The wind form's gust, rising as it flies", () => PlayerShot(Form.Wind)),
-        new("enemybullet", PrefabFamily.Effect, "A turret's shot", () => TrapShot<enemybullet>(EnemyShotLook)),
-        new("griffnhit1", PrefabFamily.Effect, "A griffin's feather", () => TrapShot<griffnhit1>(FeatherLook)),
-        new("airshiphit", PrefabFamily.Effect, "An airship's bomb, bursting where it lands", () => TrapShot<airshiphit>(BombLook)),
-        new("firetrapbult", PrefabFamily.Effect, "A flame trap's flame, shooting up and dying out", () => TrapShot<firetrapbult>(FlameLook)),
-        new("rocktrapbul", PrefabFamily.Effect, "A rock launcher's rock", () => TrapShot<rocktrapbul>(RockLook)),
+        new("Bullet", PrefabFamily.Effect, "The fire form's bolt: 40 to an enemy", () => PlayerShot(Form.Fire)) { MadeBy = "the fire form" },
+        new("electrobullet", PrefabFamily.Effect, "The electro form's spark", () => PlayerShot(Form.Electro)) { MadeBy = "the electro form" },
+        new("energybullet", PrefabFamily.Effect, "The energy form's orb", () => PlayerShot(Form.Energy)) { MadeBy = "the energy form" },
+        new("waterbullet", PrefabFamily.Effect, "The water form's jet", () => PlayerShot(Form.Water)) { MadeBy = "the water form" },
+        new("windbullet", PrefabFamily.Effect, "The wind form's gust, rising as it flies", () => PlayerShot(Form.Wind)) { MadeBy = "the wind form" },
+        new("enemybullet", PrefabFamily.Effect, "A turret's shot", () => TrapShot<enemybullet>(EnemyShotLook)) { MadeBy = "a turret" },
+        new("griffnhit1", PrefabFamily.Effect, "A griffin's feather", () => TrapShot<griffnhit1>(FeatherLook)) { MadeBy = "a griffin" },
+        new("airshiphit", PrefabFamily.Effect, "An airship's bomb, bursting where it lands", () => TrapShot<airshiphit>(BombLook)) { MadeBy = "an airship" },
+        new("firetrapbult", PrefabFamily.Effect, "A flame trap's flame, shooting up and dying out", () => TrapShot<firetrapbult>(FlameLook)) { MadeBy = "a flame trap" },
+        new("rocktrapbul", PrefabFamily.Effect, "A rock launcher's rock", () => TrapShot<rocktrapbul>(RockLook)) { MadeBy = "a rock launcher" },
         // launchers
         new("PrefabWeapon", PrefabFamily.Enemy, "A turret on the ground firing along its x axis every few seconds", Turret)
         {
@@ -116,8 +116,17 @@ public static class CombatObjects
         new("switchwall", PrefabFamily.Mover, "A wall one tile wide and three high that a lever takes away", Wall),
         new("switchbridge", PrefabFamily.Mover, "A bridge of four tiles of planks that a lever lays", Bridge),
         // the effects, by their art names
-        .. CombatEffects.All().Select(e => new CatalogueRow(e, PrefabFamily.Effect, EffectDescription(e.Name))),
+        .. CombatEffects.All().Select(e => new CatalogueRow(e, PrefabFamily.Effect, EffectDescription(e.Name)) { MadeBy = EffectMaker(e.Name) }),
     ];
+
+    static string EffectMaker(string name) => name switch
+    {
+        _ when name.StartsWith("impact-", StringComparison.Ordinal) => "a shot striking",
+        _ when name.StartsWith("burst-", StringComparison.Ordinal) => "a pad",
+        _ when name.StartsWith("death-", StringComparison.Ordinal) => "an enemy dying",
+        "blast" => "a bomb",
+        _ => "a rock",
+    };
 
     static Tunable SlimeSpeed => Catalogue.T<slime>("speed", "units a second along its x axis (mirror it to go left)", 0, 20);
 

@@ -96,7 +96,7 @@ public static class HazardObjects
         {
             Tunables = [Catalogue.T<Destroyer>("lifetime", "seconds before it crumbles", 0.1, 60)],
         },
-        new("explosion", PrefabFamily.Effect, "A fireball swelling into smoke, with its bang", Burst),
+        new("explosion", PrefabFamily.Effect, "A fireball swelling into smoke, with its bang", Burst) { MadeBy = "a missile ending" },
         new("OrangeMovement", PrefabFamily.Mover, "A spiked block sliding to and fro along a rail", Slider)
         {
             Box = "its width is the rail's (else 6)",

@@ -218,6 +218,12 @@ public sealed class CatalogueRow
     /// <summary>Made by every level itself; a map does not place it.</summary>
     public bool MadeByTheLevel { get; init; }
 
+    /// <summary>What makes it while the level plays (a shot: "the fire form", a burst: "a strike"), or null; a map does not place it.</summary>
+    public string? MadeBy { get; init; }
+
+    /// <summary>True when a map may place it: neither the level nor another object makes it.</summary>
+    public bool Placeable => !MadeByTheLevel && MadeBy is null;
+
     /// <summary>The template, one per row for the life of the process.</summary>
     public Prefab Prefab => prefab ??= new Prefab(Name, build!);
 
@@ -298,8 +304,8 @@ public static class Catalogue
         }
     }
 
-    /// <summary>The names a map may place (the rows not made by the level itself).</summary>
-    public static IEnumerable<string> PlaceableNames => Rows.Where(r => !r.MadeByTheLevel).Select(r => r.Name);
+    /// <summary>The names a map may place (the rows neither the level nor another object makes).</summary>
+    public static IEnumerable<string> PlaceableNames => Rows.Where(r => r.Placeable).Select(r => r.Name);
 
     /// <summary>Puts every row's template into <see cref="Prefabs"/> under its name; calling it again changes nothing.</summary>
     public static void Register()

@@ -47,6 +47,8 @@ public sealed partial class LevelMap
         foreach (var t in Things)
             if (t.Row is { MadeByTheLevel: true })
                 Problem(t.Source, $"class {t.Class} is made by every level itself; remove it from the map");
+            else if (t.Row?.MadeBy is { } maker)
+                Problem(t.Source, $"class {t.Class} is made by {maker} while the level plays; a map does not place it");
     }
 
     void CheckInside(MapThing t)

@@ -48,6 +48,8 @@ public sealed class CatalogueTests : GameTest
             "t.tmj: object 5 'd': class dragon is not a prefab of the catalog" },
         { "a class the level makes itself", One("scrollkey", "k"),
             "t.tmj: object 5 'k': class scrollkey is made by every level itself; remove it from the map" },
+        { "a shot, which its shooter makes", One("enemybullet", "b"),
+            "t.tmj: object 5 'b': class enemybullet is made by a turret while the level plays; a map does not place it" },
         { "a slip in a route action", Map(moreLayers: $$""",{"type":"objectgroup","id":3,"name":"route","objects":[{{Point(9, "jupm", 3, 1)}}]}"""),
             "t.tmj: route point 9: unknown action 'jupm' (did you mean 'jump'?) (run, jump, crouch, stand, shoot, wait)" },
         { "an object outside the map, where the editor shows it", One("gems", "far", []).Replace("\"x\":96,", "\"x\":400,"),

@@ -63,7 +63,7 @@ internal static class LevelRuns
     {
         GameState.ResetAll();
         Log.ToConsole = false;
-        var folder = App.MakeTemporaryDataFolder(purpose);
+        var folder = TemporaryFolder(purpose);
         App.DataFolder = folder;
         GameClock.Provider = new FrameTimeProvider();
         SceneCatalog.RegisterAll();
@@ -72,6 +72,25 @@ internal static class LevelRuns
         RoutePlayer.On = true;
         GameStartup.Run();
         return folder;
+    }
+
+    /// <summary>
+    /// A fresh data folder for one run, in memory where the system has a memory folder: a run's
+    /// save is thrown away afterwards, and each gem taken commits the save through to the disk
+    /// (on a disk, the flushes of a robust check's hundred-odd runs cost more than the runs).
+    /// </summary>
+    static string TemporaryFolder(string purpose)
+    {
+        const string Memory = "/dev/shm";
+        if (!OperatingSystem.IsLinux() || !Directory.Exists(Memory)) return App.MakeTemporaryDataFolder(purpose);
+        try
+        {
+            return Directory.CreateDirectory(System.IO.Path.Combine(Memory, $"scrollbound-{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}")).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return App.MakeTemporaryDataFolder(purpose);
+        }
     }
 
     public static void Clean(string folder)
@@ -149,6 +168,10 @@ internal static class LevelsCommand
     static MapReport InWorker((string File, string[] Before) self, MapToRun map, LevelsCheckOptions options)
     {
         var start = new ProcessStartInfo(self.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A worker lives a second or a few: compiling quickly first pays there, where the game's
+        // own setting (everything compiled at once, fully) suits its long play.
+        start.Environment["DOTNET_TieredCompilation"] = "1";
+        start.Environment["DOTNET_TieredPGO"] = "0";
         foreach (var a in self.Before) start.ArgumentList.Add(a);
         foreach (var a in new[] { "levels", "check", "--worker", map.Scene }) start.ArgumentList.Add(a);
         if (options.Robust) start.ArgumentList.Add("--robust");

@@ -11,7 +11,7 @@ namespace Scrollbound.Game;
 /// <summary>A route point as it acted: its map id (0 for a played-back route), what it did, when and where the character stood.</summary>
 public readonly record struct FiredPoint(int Point, string Action, int Frame, Vector2 At);
 
-/// <summary>What killed the character: a line for people ("kill strip x 40–47, y 1"), the map id of the object when it is one, and the place.</summary>
+/// <summary>What killed the character: a line for people ("kill strip x 40-47, y 1"), the map id of the object when it is one, and the place.</summary>
 public readonly record struct DeathCause(string What, int? Id, Vector2 At, int Frame);
 
 /// <summary>
@@ -82,7 +82,7 @@ public sealed class RouteTrace : IDisposable
         var at = who.Transform.Position;
         int frames = player?.Frames ?? frame;
         Death = by is null
-            ? new DeathCause("the level's clock ran out", null, at, frames)
+            ? new DeathCause("the level's clock (the time ran out)", null, at, frames)
             : Cause(by, at, frames);
     }
 
@@ -150,7 +150,7 @@ public sealed class RouteTrace : IDisposable
                         while (Kill(from - 1, row)) from--;
                         while (Kill(to + 1, row)) to++;
                         int left = from + (int)layer.Origin.X, right = to + (int)layer.Origin.X, up = y + (int)layer.Origin.Y;
-                        return from == to ? $"kill strip at x {left}, y {up}" : $"kill strip x {left}–{right}, y {up}";
+                        return from == to ? $"kill strip at x {left}, y {up}" : $"kill strip x {left}-{right}, y {up}";
                     }
         }
         return "a kill strip";
@@ -188,7 +188,7 @@ public static class TraceFiles
         return (png, csv);
     }
 
-    /// <summary>One line for the run's end: "won 64.5 s", "died 6.2 s: kill strip x 40–47, y 1 at (41.3, 1.2)".</summary>
+    /// <summary>One line for the run's end: "won 64.5 s", "died 6.2 s, scrolls 0/4; killed by kill strip x 40-47, y 1 at (41.3, 1.2)".</summary>
     public static string Summary(TrialResult result, RouteTrace trace, IReadOnlyList<int> missed)
     {
         var text = new StringBuilder($"{result.Level}: {result.OutcomeText} {result.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s, scrolls {result.ScrollsTaken}/{result.ScrollsTotal}");

@@ -48,7 +48,7 @@ public sealed class RouteTraceTests : GameTest
 
         Assert.Equal(TrialOutcome.Died, result.Outcome);
         var death = Assert.IsType<DeathCause>(trace.Death);
-        Assert.Equal("kill strip x 9–10, y 0", death.What);
+        Assert.Equal("kill strip x 9-10, y 0", death.What);
         Assert.InRange(death.At.X, 8.5f, 11.5f);
         Assert.Equal([7], LevelTrial.ScrollsLeft(LevelScene.Map(path)));
         var fired = Assert.Single(trace.Fired);
@@ -58,7 +58,7 @@ public sealed class RouteTraceTests : GameTest
         var (png, csv) = TraceFiles.Write(Path.Combine(DataFolder, "trace"), LevelScene.Map(path), result, trace, [7]);
         Assert.True(new FileInfo(png).Length > 0);
         var rows = File.ReadAllLines(csv);
-        Assert.Contains(rows, r => r.StartsWith("death,", StringComparison.Ordinal) && r.EndsWith(",\"kill strip x 9–10, y 0\"", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.StartsWith("death,", StringComparison.Ordinal) && r.EndsWith(",\"kill strip x 9-10, y 0\"", StringComparison.Ordinal));
         Assert.Contains(rows, r => r.StartsWith("missed,0,0.000,5,5,7,scroll", StringComparison.Ordinal));
     }
 

@@ -55,10 +55,13 @@ internal static partial class Commands
             var themes = Path.Combine(tilesFolder, Themes.DraftingFile);
             File.WriteAllText(themes, Themes.EncodeDraftingFile(), new System.Text.UTF8Encoding(false));
             Console.WriteLine($"{themes}  {Themes.All.Count} themes");
-            var (prefabTiles, dropped) = PrefabTileSet.Write(tilesFolder);
+            var thingsSet = PrefabTileSet.Write(tilesFolder);
+            var prefabTiles = thingsSet.Tiles;
             Console.WriteLine($"{Path.Combine(tilesFolder, PrefabTileSet.FileName)}  {prefabTiles.Count} tiles, a picture each in {Path.Combine(tilesFolder, PrefabTileSet.PictureFolder)}");
-            foreach (var c in dropped)
+            foreach (var c in thingsSet.Dropped)
                 Console.WriteLine($"  dropped the tile of '{c}': no such class any more; a map that placed it must place something else");
+            foreach (var line in PrefabTileSet.LeftAtOldSize(Path.GetDirectoryName(Path.GetFullPath(tilesFolder))!, thingsSet.Resized))
+                Console.WriteLine($"  {line}");
             if (outFolder is null) return 0;
             folder = outFolder;
             Directory.CreateDirectory(outFolder);

@@ -133,14 +133,40 @@ public static class PrefabTileSet
         foreach (var t in tiles) yield return (t.PicturePath, Png.Encode(t.Image, compress: false));
     }
 
+    /// <summary>The picture sizes of a written tileset by class, or none when <paramref name="tsj"/> is null or not one.</summary>
+    public static Dictionary<string, (int Width, int Height)> SizesOf(string? tsj)
+    {
+        var sizes = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
+        if (tsj is null) return sizes;
+        try
+        {
+            using var doc = JsonDocument.Parse(tsj);
+            if (!doc.RootElement.TryGetProperty("tiles", out var tiles) || tiles.ValueKind != JsonValueKind.Array) return sizes;
+            foreach (var t in tiles.EnumerateArray())
+                if (t.TryGetProperty("type", out var type) && type.GetString() is { Length: > 0 } c
+                    && t.TryGetProperty("imagewidth", out var w) && w.TryGetInt32(out int width) && t.TryGetProperty("imageheight", out var h) && h.TryGetInt32(out int height))
+                    sizes[c] = (width, height);
+        }
+        catch (JsonException)
+        {
+        }
+        return sizes;
+    }
+
+    /// <summary>What writing the tileset did: its tiles, the classes it dropped, and the tiles whose picture changed size (from, to).</summary>
+    public sealed record Written(List<Tile> Tiles, List<string> Dropped, Dictionary<string, ((int Width, int Height) From, (int Width, int Height) To)> Resized);
+
     /// <summary>
-    /// Writes the tileset into <paramref name="tilesFolder"/>, keeping the ids of the one there;
-    /// returns the tiles and the classes dropped since.
+    /// Writes the tileset into <paramref name="tilesFolder"/>, keeping the ids of the one there.
     /// </summary>
-    public static (List<Tile> Tiles, List<string> Dropped) Write(string tilesFolder)
+    public static Written Write(string tilesFolder)
     {
         var tsj = Path.Combine(tilesFolder, FileName);
-        var tiles = Tiles(ClassesOf(File.Exists(tsj) ? File.ReadAllText(tsj) : null), out var dropped);
+        string? before = File.Exists(tsj) ? File.ReadAllText(tsj) : null;
+        var tiles = Tiles(ClassesOf(before), out var dropped);
+        var resized = new Dictionary<string, ((int, int), (int, int))>(StringComparer.Ordinal);
+        foreach (var (c, old) in SizesOf(before))
+            if (tiles.Find(t => t.Class == c) is { } now && (now.Image.Width, now.Image.Height) != old) resized[c] = (old, (now.Image.Width, now.Image.Height));
         var pictures = Path.Combine(tilesFolder, PictureFolder);
         Directory.CreateDirectory(pictures);
         var keep = new HashSet<string>(StringComparer.Ordinal);
@@ -153,6 +179,32 @@ public static class PrefabTileSet
         // A picture of a class no longer placed would only mislead.
         foreach (var old in Directory.EnumerateFiles(pictures, "*.png"))
             if (!keep.Contains(Path.GetFullPath(old))) File.Delete(old);
-        return (tiles, dropped);
+        return new Written(tiles, dropped, resized);
+    }
+
+    /// <summary>
+    /// The objects of the maps in <paramref name="mapsFolder"/> left at the old size of a picture
+    /// that changed size: placed at their tile's own size, they were unsized, and now they are
+    /// sized; one line each saying what to set them to.
+    /// </summary>
+    public static List<string> LeftAtOldSize(string mapsFolder, IReadOnlyDictionary<string, ((int Width, int Height) From, (int Width, int Height) To)> resized)
+    {
+        var lines = new List<string>();
+        if (resized.Count == 0 || !Directory.Exists(mapsFolder)) return lines;
+        foreach (var file in Directory.GetFiles(mapsFolder, "*.tmj").Order(StringComparer.Ordinal))
+        {
+            if (TiledReader.Read(file).Map is not { } map) continue;
+            foreach (var layer in map.AllLayers())
+            {
+                if (layer.Layer is not TiledObjectLayer objects) continue;
+                foreach (var o in objects.Objects)
+                {
+                    if (o.Tile is not { } t || t.Tileset.Name != Name || !resized.TryGetValue(o.Class, out var change)) continue;
+                    if (Math.Abs(o.Width - change.From.Width) > 1e-6 || Math.Abs(o.Height - change.From.Height) > 1e-6) continue;
+                    lines.Add($"{Path.GetFileName(file)}: {o.Label} ({o.Class}) is {change.From.Width} × {change.From.Height}, its picture's old size, so it now counts as sized; set it to {change.To.Width} × {change.To.Height} to keep it as it was");
+                }
+            }
+        }
+        return lines;
     }
 }

@@ -59,6 +59,42 @@ public sealed class PrefabTileSetTests : TestScope
         }
     }
 
+    [Fact]
+    public void Writing_a_picture_of_a_new_size_names_the_map_objects_left_at_the_old_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"prefab-tiles-{Guid.NewGuid():N}");
+        var tilesFolder = Path.Combine(folder, "tiles");
+        Directory.CreateDirectory(tilesFolder);
+        try
+        {
+            // The tileset as last written had a 10 × 10 slime.
+            var tiles = PrefabTileSet.Tiles([], out _);
+            int slime = tiles.FindIndex(t => t.Class == "slime");
+            tiles[slime] = tiles[slime] with { Image = new PixelImage(10, 10) };
+            File.WriteAllText(Path.Combine(tilesFolder, PrefabTileSet.FileName), PrefabTileSet.EncodeTsj(tiles));
+            int gid = 1 + slime;
+            File.WriteAllText(Path.Combine(folder, "m.tmj"), $$"""
+                {"type":"map","orientation":"orthogonal","width":20,"height":6,"tilewidth":16,"tileheight":16,
+                 "tilesets":[{"firstgid":1,"source":"tiles/prefabs.tsj"}],
+                 "layers":[{"type":"objectgroup","id":1,"name":"objects","objects":[
+                   {"id":7,"gid":{{gid}},"x":40,"y":80,"width":10,"height":10},
+                   {"id":8,"gid":{{gid}},"x":80,"y":80,"width":40,"height":10}]}]}
+                """);
+
+            var written = PrefabTileSet.Write(tilesFolder);
+            var now = written.Tiles[slime].Image;
+            Assert.Equal(((10, 10), (now.Width, now.Height)), written.Resized["slime"]);
+            Assert.Single(written.Resized);
+            Assert.Equal($"m.tmj: object 7 (slime) is 10 × 10, its picture's old size, so it now counts as sized; set it to {now.Width} × {now.Height} to keep it as it was",
+                Assert.Single(PrefabTileSet.LeftAtOldSize(folder, written.Resized)));
+            Assert.Empty(PrefabTileSet.Write(tilesFolder).Resized);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A 2 × 3 red block with its pivot at its bottom-left pixel, on a child 0.25 units right of and 0.5 below the root.</summary>
     static Prefab Offset(bool flip) => new("block", () =>
     {

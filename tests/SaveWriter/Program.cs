@@ -14,6 +14,9 @@ namespace Scrollbound.SaveWriter;
 ///                                              looks at the quit request, as a game caught in a long step
 /// Scrollbound.SaveWriter kills N [--pairs]     kill N writers (or N pairs on one folder) at random moments
 ///                                              and check every save they leave; exit 1 if any is not whole
+/// Scrollbound.SaveWriter fuzz [--levels DIR] [--seed S] [--cases N] [--seconds T]
+///                                              damaged maps and data files through their readers; exit 1
+///                                              on any exception that escapes or any case that hangs
 /// </code>
 /// Each commit raises "counter" by one and writes a long "pad" that follows from it; the counter
 /// is printed once its commit has returned.
@@ -27,6 +30,8 @@ public static class Program
         {
             case ["kills", var count, .. var rest] when int.TryParse(count, CultureInfo.InvariantCulture, out int kills) && kills > 0:
                 return KillRun.RunAndReport(kills, pairs: rest.Contains("--pairs"));
+            case ["fuzz", .. var options]:
+                return Fuzz.RunAndReport(options);
             case ["--hold", var folder]:
                 return Hold(folder);
             case ["--throwaway", .. var rest]:
@@ -36,7 +41,7 @@ public static class Program
                 CommitForever(() => false);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Scrollbound.SaveWriter DATA-DIR | --hold DATA-DIR | --throwaway [--stuck] | kills N [--pairs]");
+                Console.Error.WriteLine("usage: Scrollbound.SaveWriter DATA-DIR | --hold DATA-DIR | --throwaway [--stuck] | kills N [--pairs] | fuzz [--levels DIR] [--seed S] [--cases N] [--seconds T]");
                 return 2;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Scrollbound.Engine;
@@ -48,6 +49,35 @@ public static partial class PathKinds
         catch (FileNotFoundException)
         {
             return null; // removed between the look and the read
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="ReadText(string)"/>, and a file of more than <paramref name="mostBytes"/>
+    /// bytes (also one that grows while it is read) is an <see cref="IOException"/>, never read whole.
+    /// </summary>
+    public static string? ReadText(string path, long mostBytes)
+    {
+        var kind = Of(path, out string? error);
+        if (kind == PathKind.Missing) return null;
+        if (kind != PathKind.File) throw new IOException(kind == PathKind.Unknown ? $"{path} cannot be looked at ({error})" : $"{path} is {Describe(kind)}, not a file");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            if (stream.Length > mostBytes) throw new IOException($"{path} is {stream.Length.ToString("N0", CultureInfo.InvariantCulture)} bytes, more than the {mostBytes.ToString("N0", CultureInfo.InvariantCulture)} it may be");
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            if (stream.ReadByte() >= 0) throw new IOException($"{path} grew while it was read");
+            using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (FileNotFoundException)
+        {
+            return null; // removed between the look and the read
+        }
+        catch (EndOfStreamException)
+        {
+            throw new IOException($"{path} was cut short while it was read");
         }
     }
 

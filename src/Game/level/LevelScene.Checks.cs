@@ -23,6 +23,7 @@ public sealed partial class LevelMap
             else CheckNoValues(Things[i]);
         }
         CheckRequired();
+        CheckLimits();
     }
 
     void CheckRequired()

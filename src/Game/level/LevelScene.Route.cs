@@ -1,3 +1,4 @@
+using System.Globalization;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Content.Tiled;
 
@@ -26,12 +27,23 @@ public static class MapRoute
 
     const float DefaultJumpHold = 0.5f, ShotPress = 0.05f, ShotGap = 0.1f;
 
+    /// <summary>Shots one point may fire (ten seconds of fire at the gap between them).</summary>
+    public const int MostShots = 100;
+
+    /// <summary>Steps a whole route may take: far more than a four-minute level can play.</summary>
+    public const int MostSteps = 20_000;
+
     /// <summary>The steps of <paramref name="layer"/>; problems go to <paramref name="map"/>.</summary>
     internal static List<RoutePlayer.Step> Read(TiledObjectLayer layer, TiledSpace space, LayerInGroup where, LevelMap map)
     {
         var steps = new List<RoutePlayer.Step>();
         foreach (var o in layer.Objects)
         {
+            if (steps.Count > MostSteps)
+            {
+                map.RouteProblem(o, $"the route takes more than {MostSteps.ToString("N0", CultureInfo.InvariantCulture)} steps from here on; the rest is left out");
+                break;
+            }
             var at = space.Placement(o, where.OffsetX, where.OffsetY).Position;
             var point = new Point(o, map);
             var trigger = point.Text("at", "x") switch
@@ -71,7 +83,7 @@ public static class MapRoute
                     steps.Add(Act("Crouch", 0));
                     break;
                 case "shoot":
-                    int count = (int)point.Number("count", 1, min: 1, whole: true);
+                    int count = (int)point.Number("count", 1, min: 1, whole: true, max: MostShots);
                     for (int i = 0; i < count; i++)
                     {
                         steps.Add(i == 0 ? Act("Fire1", 1) : Then("Fire1", 1, ShotGap));
@@ -123,7 +135,7 @@ public static class MapRoute
             return fallback;
         }
 
-        public float Number(string name, float fallback, float min, bool whole = false)
+        public float Number(string name, float fallback, float min, bool whole = false, float max = float.MaxValue)
         {
             read.Add(name);
             var p = o.Property(name);
@@ -137,6 +149,11 @@ public static class MapRoute
             if (n < min)
             {
                 map.RouteProblem(o, $"'{name}' = {n} must be at least {min}");
+                return fallback;
+            }
+            if (n > max)
+            {
+                map.RouteProblem(o, $"'{name}' = {n} must be at most {max}");
                 return fallback;
             }
             return (float)n;

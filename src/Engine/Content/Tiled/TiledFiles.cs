@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Scrollbound.Engine.Content.Tiled;
 
 /// <summary>Where the reader finds a map's related files (external tilesets, templates) by full path.</summary>
@@ -10,6 +11,9 @@ public interface ITiledFiles
 /// <summary>
 /// The files on disk. A tileset or template shared by many levels is read once and kept while
 /// its size and time of change stay the same, so loading the next level does not read it again.
+/// Only plain files are opened (a named pipe would wait for a writer for ever, a device such as
+/// /dev/zero never ends), and none larger than <see cref="TiledLimits.MostFileBytes"/>: either
+/// is an <see cref="IOException"/> saying why.
 /// </summary>
 public sealed class DiskFiles : ITiledFiles
 {
@@ -19,14 +23,21 @@ public sealed class DiskFiles : ITiledFiles
 
     public string? ReadText(string fullPath)
     {
+        var kind = PathKinds.Of(fullPath, out string? error);
+        if (kind == PathKind.Missing) return null;
+        if (kind != PathKind.File)
+            throw new IOException(kind == PathKind.Unknown ? $"it cannot be looked at ({error})" : $"it is {PathKinds.Describe(kind)}, not a file");
         var info = new FileInfo(fullPath);
         if (!info.Exists) return null;
+        if (info.Length > TiledLimits.MostFileBytes)
+            throw new IOException($"it is {info.Length.ToString("N0", CultureInfo.InvariantCulture)} bytes; a map, tileset or template is at most {TiledLimits.MostFileBytes.ToString("N0", CultureInfo.InvariantCulture)}");
         lock (cache)
         {
             if (cache.TryGetValue(fullPath, out var kept) && kept.changed == info.LastWriteTimeUtc && kept.length == info.Length)
                 return kept.text;
         }
-        string text = File.ReadAllText(fullPath);
+        string? text = PathKinds.ReadText(fullPath, TiledLimits.MostFileBytes);
+        if (text is null) return null;
         lock (cache) cache[fullPath] = (info.LastWriteTimeUtc, info.Length, text);
         return text;
     }

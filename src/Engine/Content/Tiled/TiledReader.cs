@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -18,7 +19,9 @@ public sealed record TiledReadResult(TiledMap? Map, IReadOnlyList<string> Proble
 /// rectangles, points, tile objects, polylines and text, typed custom properties, classes in
 /// "type" or "class". What a level cannot hold is refused with one line each: ellipses,
 /// polygons, zstd data, XML tilesets and templates. A problem never throws: it is collected,
-/// and reading goes on where it can so one pass shows them all.
+/// and reading goes on where it can so one pass shows them all. What a map may ask for (its
+/// size, its cells, its objects, its files) is bounded by <see cref="TiledLimits"/>, so a
+/// hostile map costs a line, never the machine's memory.
 /// </summary>
 public static class TiledReader
 {
@@ -89,6 +92,7 @@ public static class TiledReader
                     Problem("", $"tiles of {tw} × {th} pixels: a tile needs a width and a height");
                     return null;
                 }
+                if (!WithinLargestLevel(new CellRect(0, 0, width, height), "", "the map")) return null;
                 bool infinite = Bool(r, "infinite", false, "");
                 tilesets = Tilesets(r);
                 var layers = r.TryGetProperty("layers", out var ls) && ls.ValueKind == JsonValueKind.Array ? Layers(ls, infinite) : [];
@@ -118,12 +122,74 @@ public static class TiledReader
                     Bounds = bounds,
                 };
                 CheckTileIds(map);
+                CheckObjectIds(map);
                 return map;
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or KeyNotFoundException)
+            {
+                // A shape no check above foresaw: one line, never a throw to the caller.
+                Problem("", $"cannot be read: {e.Message}");
+                return null;
             }
             finally
             {
                 foreach (var d in documents) d.Dispose();
             }
+        }
+
+        long cellsRead;
+        int objectsRead;
+
+        /// <summary>
+        /// A grid at <paramref name="rect"/> fits the largest level: no side negative, and the box
+        /// from the map's corner to its far corner within <see cref="TiledLimits.LargestLevelTiles"/>
+        /// (computed in long, so no product wraps).
+        /// </summary>
+        bool WithinLargestLevel(CellRect rect, string where, string what)
+        {
+            if (rect.Width < 0 || rect.Height < 0)
+            {
+                Problem(where, $"{what} is {rect.Width} × {rect.Height} tiles");
+                return false;
+            }
+            long left = Math.Min(0L, rect.X), top = Math.Min(0L, rect.Y);
+            long right = Math.Max(0L, (long)rect.X + rect.Width), bottom = Math.Max(0L, (long)rect.Y + rect.Height);
+            long area = (right - left) * (bottom - top);
+            if (area <= TiledLimits.LargestLevelTiles) return true;
+            string from = rect.X == 0 && rect.Y == 0 ? "" : $" at ({rect.X}, {rect.Y}) (the map then spans {right - left} × {bottom - top} tiles from its corner)";
+            Problem(where, $"{what} is {rect.Width} × {rect.Height} tiles{from}; the largest level is {TiledLimits.LargestLevelTiles.ToString("N0", CultureInfo.InvariantCulture)} tiles (1024 × 256)");
+            return false;
+        }
+
+        /// <summary>False, with one line, for an entry of a list that should be a JSON object.</summary>
+        bool IsObject(JsonElement e, string where, string what)
+        {
+            if (e.ValueKind == JsonValueKind.Object) return true;
+            Problem(where, $"{what} is {Short(e)}, not a JSON object");
+            return false;
+        }
+
+        static string Short(JsonElement e)
+        {
+            string raw = e.ValueKind switch { JsonValueKind.Array => "a list", _ => e.GetRawText() };
+            return raw.Length <= 24 ? raw : raw[..23] + "…";
+        }
+
+        /// <summary>Two objects of a map never share an id: the editor's links and overrides name objects by it.</summary>
+        void CheckObjectIds(TiledMap map)
+        {
+            var seen = new Dictionary<int, (string First, int Count)>();
+            foreach (var l in map.AllLayers())
+            {
+                if (l.Layer is not TiledObjectLayer layer) continue;
+                foreach (var o in layer.Objects)
+                {
+                    if (o.Id <= 0) continue;
+                    seen[o.Id] = seen.TryGetValue(o.Id, out var s) ? (s.First, s.Count + 1) : (o.Label, 1);
+                }
+            }
+            foreach (var (id, (first, count)) in seen)
+                if (count > 1) Problem("", $"object id {id} is used by {count} objects (the first {first}); save the map again in the editor, or give each its own id");
         }
 
         static IEnumerable<TiledLayer> Leaves(IReadOnlyList<TiledLayer> layers)
@@ -164,6 +230,7 @@ public static class TiledReader
             if (!map.TryGetProperty("tilesets", out var sets) || sets.ValueKind != JsonValueKind.Array) return list;
             foreach (var entry in sets.EnumerateArray())
             {
+                if (!IsObject(entry, "", "a tileset entry")) continue;
                 uint first = (uint)Math.Max(0, Int(entry, "firstgid", "tileset", required: true));
                 var set = TilesetEntry(entry, first, folder);
                 if (set is not null) list.Add(set);
@@ -241,6 +308,7 @@ public static class TiledReader
             if (e.TryGetProperty("tiles", out var list) && list.ValueKind == JsonValueKind.Array)
                 foreach (var t in list.EnumerateArray())
                 {
+                    if (!IsObject(t, where, "a tile entry")) continue;
                     int id = Int(t, "id", where, required: true);
                     string tileWhere = $"{where} tile {id}";
                     if (id < 0 || id >= count) Problem(tileWhere, $"is outside the tileset's {count} tiles");
@@ -276,6 +344,7 @@ public static class TiledReader
             var list = new List<TiledLayer>();
             foreach (var e in array.EnumerateArray())
             {
+                if (!IsObject(e, "", "a layer")) continue;
                 var layer = Layer(e, infinite);
                 if (layer is not null) list.Add(layer);
             }
@@ -331,12 +400,15 @@ public static class TiledReader
                 var rect = default(CellRect);
                 foreach (var c in chunks.EnumerateArray())
                 {
+                    if (!IsObject(c, where, "a chunk")) return null;
                     var r = new CellRect(Int(c, "x", where), Int(c, "y", where), Int(c, "width", where, required: true), Int(c, "height", where, required: true));
                     string chunkWhere = $"{where} chunk at ({r.X}, {r.Y})";
+                    if (!WithinLargestLevel(r, chunkWhere, "the chunk")) return null;
                     var cells = Cells(c, r.Width, r.Height, encoding, compression, chunkWhere);
                     if (cells is null) return null;
                     parts.Add((r, cells));
                     rect = rect.Union(r);
+                    if (!WithinLargestLevel(rect, where, "the layer's chunks together")) return null;
                 }
                 var joined = new uint[Math.Max(0, rect.Width) * Math.Max(0, rect.Height)];
                 foreach (var (r, cells) in parts)
@@ -345,9 +417,11 @@ public static class TiledReader
                 return new TiledTileLayer { Name = name, X = rect.X, Y = rect.Y, Width = rect.Width, Height = rect.Height, Cells = joined };
             }
             int width = Int(e, "width", where, required: true), height = Int(e, "height", where, required: true);
+            int x = Int(e, "x", where), y = Int(e, "y", where);
+            if (!WithinLargestLevel(new CellRect(x, y, width, height), where, "the layer")) return null;
             var data = Cells(e, width, height, encoding, compression, where);
             if (data is null) return null;
-            return new TiledTileLayer { Name = name, X = Int(e, "x", where), Y = Int(e, "y", where), Width = width, Height = height, Cells = data };
+            return new TiledTileLayer { Name = name, X = x, Y = y, Width = width, Height = height, Cells = data };
         }
 
         uint[]? Cells(JsonElement e, int width, int height, string encoding, string compression, string where)
@@ -357,7 +431,19 @@ public static class TiledReader
                 Problem(where, $"a grid of {width} × {height} cells");
                 return null;
             }
-            int count = width * height;
+            long asked = (long)width * height;
+            if (asked > TiledLimits.LargestLevelTiles)
+            {
+                Problem(where, $"a grid of {width} × {height} cells; the largest level is {TiledLimits.LargestLevelTiles.ToString("N0", CultureInfo.InvariantCulture)} tiles");
+                return null;
+            }
+            if (cellsRead + asked > TiledLimits.MostCells)
+            {
+                Problem(where, $"the map's tile layers hold more than {TiledLimits.MostCells.ToString("N0", CultureInfo.InvariantCulture)} cells together; this one is left out");
+                return null;
+            }
+            cellsRead += asked;
+            int count = (int)asked;
             if (!e.TryGetProperty("data", out var data))
             {
                 Problem(where, "has no \"data\"");
@@ -411,7 +497,12 @@ public static class TiledReader
                 case "gzip":
                     try
                     {
-                        bytes = Inflate(bytes, compression, count * 4);
+                        if (Inflate(bytes, compression, count * 4) is not { } unpacked)
+                        {
+                            Problem(where, $"\"data\" unpacks to more than the {count} cells of a grid of {width} × {height}");
+                            return null;
+                        }
+                        bytes = unpacked;
                     }
                     catch (InvalidDataException)
                     {
@@ -437,17 +528,26 @@ public static class TiledReader
         }
 
         /// <summary>
-        /// Unpacks zlib or gzip cells. Kept out of line so that a map without compression (ours are
-        /// CSV) never loads the compression library.
+        /// Unpacks zlib or gzip cells into exactly <paramref name="size"/> bytes: fewer are
+        /// answered as they are (the caller says the grid is short), one byte more is null, so
+        /// data that unpacks to gigabytes stops at the grid's size. Kept out of line so that a
+        /// map without compression (ours are CSV) never loads the compression library.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        static byte[] Inflate(byte[] packed, string compression, int size)
+        static byte[]? Inflate(byte[] packed, string compression, int size)
         {
             using var input = new MemoryStream(packed);
             using Stream unpack = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
-            using var output = new MemoryStream(size);
-            unpack.CopyTo(output);
-            return output.ToArray();
+            var output = new byte[size];
+            int filled = 0;
+            while (filled < size)
+            {
+                int n = unpack.Read(output, filled, size - filled);
+                if (n == 0) return output[..filled];
+                filled += n;
+            }
+            Span<byte> more = stackalloc byte[1];
+            return unpack.Read(more) == 0 ? output : null;
         }
 
         /// <summary>Every non-empty cell must name a tile of one of the map's tilesets.</summary>
@@ -483,6 +583,13 @@ public static class TiledReader
             if (!layer.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return list;
             foreach (var e in objects.EnumerateArray())
             {
+                if (!IsObject(e, where, "an object entry")) continue;
+                if (++objectsRead > TiledLimits.MostObjects)
+                {
+                    if (objectsRead == TiledLimits.MostObjects + 1)
+                        Problem(where, $"the map holds more than {TiledLimits.MostObjects.ToString("N0", CultureInfo.InvariantCulture)} objects; the rest are left out");
+                    continue;
+                }
                 var obj = Object(e, where);
                 if (obj is not null) list.Add(obj);
             }
@@ -638,6 +745,7 @@ public static class TiledReader
             var result = new List<TiledProperty>(list.GetArrayLength());
             foreach (var p in list.EnumerateArray())
             {
+                if (!IsObject(p, where, "a property")) continue;
                 string name = Str(p, "name", "");
                 string type = Str(p, "type", "string");
                 string at = where.Length == 0 ? $"map property '{name}'" : $"{where}: property '{name}'";
@@ -652,7 +760,7 @@ public static class TiledReader
                     "string" when v.ValueKind == JsonValueKind.String => new(name, TiledPropertyType.String, v.GetString(), custom),
                     "file" when v.ValueKind == JsonValueKind.String => new(name, TiledPropertyType.File, v.GetString(), custom),
                     "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => new(name, TiledPropertyType.Int, i, custom),
-                    "float" when v.ValueKind == JsonValueKind.Number => new(name, TiledPropertyType.Float, v.GetDouble(), custom),
+                    "float" when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double f) && double.IsFinite(f) => new(name, TiledPropertyType.Float, f, custom),
                     "bool" when v.ValueKind is JsonValueKind.True or JsonValueKind.False => new(name, TiledPropertyType.Bool, v.GetBoolean(), custom),
                     "object" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int id) => new(name, TiledPropertyType.Object, id, custom),
                     "color" when v.ValueKind == JsonValueKind.String => ColorProperty(name, v.GetString()!, custom, at),
@@ -710,8 +818,8 @@ public static class TiledReader
         double Num(JsonElement e, string key, double fallback, string where)
         {
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.Number) return v.GetDouble();
-            Problem(where, $"\"{key}\" is {v.GetRawText()}, not a number");
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return d;
+            Problem(where, $"\"{key}\" is {Short(v)}, not a number");
             return fallback;
         }
 

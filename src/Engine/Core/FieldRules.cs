@@ -45,6 +45,14 @@ public sealed class AtLeastAttribute(double limit) : FieldRuleAttribute
     public override string? Check(object? value) => TryNumber(value, out double n) && !(n >= Limit) ? $"must be at least {Text(Limit)}" : null;
 }
 
+/// <summary>The number must be at most <paramref name="limit"/>.</summary>
+public sealed class AtMostAttribute(double limit) : FieldRuleAttribute
+{
+    public double Limit { get; } = limit;
+
+    public override string? Check(object? value) => TryNumber(value, out double n) && !(n <= Limit) ? $"must be at most {Text(Limit)}" : null;
+}
+
 /// <summary>The number must lie from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
 public sealed class BetweenAttribute(double min, double max) : FieldRuleAttribute
 {

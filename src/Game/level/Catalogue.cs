@@ -45,7 +45,7 @@ public sealed class Tunable
         {
             ({ } lo, { } hi) => [new BetweenAttribute(lo, hi)],
             ({ } lo, null) => [new AtLeastAttribute(lo)],
-            (null, { } hi) => [new BetweenAttribute(double.NegativeInfinity, hi)],
+            (null, { } hi) => [new AtMostAttribute(hi)],
             _ => [],
         };
         Rules = [.. declared, .. Field.Rules];
@@ -59,6 +59,9 @@ public sealed class Tunable
                 case AtLeastAttribute a:
                     Min = Tighter(Min, a.Limit, Math.Max);
                     break;
+                case AtMostAttribute a:
+                    Max = Tighter(Max, a.Limit, Math.Min);
+                    break;
                 case AboveAttribute a:
                     if (Min is null || a.Limit >= Min)
                     {
@@ -67,7 +70,6 @@ public sealed class Tunable
                     }
                     break;
             }
-        if (Min is double.NegativeInfinity) Min = null;
     }
 
     static double? Tighter(double? now, double next, Func<double, double, double> pick) => now is { } n ? pick(n, next) : next;
@@ -108,7 +110,7 @@ public sealed class Tunable
     {
         foreach (var rule in Rules)
             if (rule.Check(value) is { } broken) return broken;
-        if (Choices is { } choices && value is Prefab p && !choices.Contains(p.Name))
+        if (Choices is { } choices && (value is Prefab p ? p.Name : value as string) is { } name && !choices.Contains(name))
             return $"must be one of {string.Join(", ", choices)}";
         return null;
     }
@@ -147,7 +149,7 @@ public abstract class BuilderParameter(string name, Type type, object defaultVal
     {
         ({ } lo, { } hi) => new BetweenAttribute(lo, hi).Check(value),
         ({ } lo, null) => new AtLeastAttribute(lo).Check(value),
-        (null, { } hi) => new BetweenAttribute(double.NegativeInfinity, hi).Check(value),
+        (null, { } hi) => new AtMostAttribute(hi).Check(value),
         _ => null,
     };
 

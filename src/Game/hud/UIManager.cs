@@ -135,7 +135,29 @@ public sealed partial class UIManager : Behaviour
         if (gameOverText is null) return;
         gameOverText.Enabled = true;
         startTextOn = true;
+        signs = World.FindAll<SignText>();
+        startTextBand = gameOverText.Rect.Offset.Y;
+        PlaceStartText(gameOverText);
         CallLater(nameof(removestarttext1), firstlvl ? FirstLevelStartTextSeconds : StartTextSeconds);
+    }
+
+    // The level's signs, and where they are on the screen this frame (kept, so placing the start text makes no garbage).
+    List<SignText> signs = [];
+    readonly List<Engine.Rendering.RectF> signRects = [];
+    float startTextBand;
+
+    /// <summary>Moves the start text to a band of the screen where it crosses none of the signs in view.</summary>
+    void PlaceStartText(Label text)
+    {
+        if (signs.Count == 0) return;
+        var view = Engine.Rendering.Camera.Current;
+        signRects.Clear();
+        foreach (var sign in signs)
+            if (sign is { IsAlive: true } && sign.Object.ActiveInHierarchy) signRects.Add(sign.ScreenRect(view));
+        float band = StartTextPlace.Choose(text, startTextBand, signRects);
+        if (band == startTextBand && text.Rect.Offset.Y == band) return;
+        startTextBand = band;
+        text.Rect.Offset = new Vector2(text.Rect.Offset.X, band);
     }
 
     protected override void OnUpdate()
@@ -152,6 +174,8 @@ public sealed partial class UIManager : Behaviour
     {
         if (current != this || !startTextOn || gameOverText is not { IsAlive: true } text) return;
         text.Enabled = !ResultPanelOpen && !pausemenu.MenuShowing;
+        // Never over a sign: the camera may have brought one into its way.
+        if (text.Enabled) PlaceStartText(text);
     }
 
     protected override void OnDestroy()

@@ -123,6 +123,9 @@ public static class Signs
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(new Texture(image, obj.Name), new PixelRect(0, 0, width, height), new Vector2(width / 2f, 0), obj.Name);
         r.Order = SignOrder;
+        var sign = obj.AddComponent<SignText>();
+        sign.Size = new Vector2(width, height) / VirtualScreen.PixelsPerUnit;
+        sign.Words = WordsIn(text, width, height);
         return obj;
     }
 
@@ -132,9 +135,7 @@ public static class Signs
         var font = PixelFont.Default;
         var words = text.Wrap ? WrapLines(font, text.Text, width) : text.Text;
         var align = text.HorizontalAlign switch { "center" => TextAlign.Center, "right" => TextAlign.Right, _ => TextAlign.Left };
-        var (tw, th) = font.Measure(words);
-        int x0 = align switch { TextAlign.Center => (width - tw) / 2, TextAlign.Right => width - tw, _ => 0 };
-        int y0 = text.VerticalAlign switch { "center" => (height - th) / 2, "bottom" => height - th, _ => 0 };
+        var (x0, y0, _, _) = WordsIn(text, width, height);
         var color = new Rgba(text.Color.R, text.Color.G, text.Color.B, text.Color.A);
         var image = new PixelImage(width, height);
         var glyphs = font.Layout(words, align);
@@ -148,6 +149,18 @@ public static class Signs
                         if (px >= 0 && py >= 0 && px < width && py < height) image[px, py] = c;
                     }
         return image;
+    }
+
+    /// <summary>Where the words stand in the sign's box of <paramref name="width"/> × <paramref name="height"/> pixels (left, top, width, height).</summary>
+    public static (int X, int Y, int Width, int Height) WordsIn(TiledText text, int width, int height)
+    {
+        var font = PixelFont.Default;
+        var words = text.Wrap ? WrapLines(font, text.Text, width) : text.Text;
+        var align = text.HorizontalAlign switch { "center" => TextAlign.Center, "right" => TextAlign.Right, _ => TextAlign.Left };
+        var (tw, th) = font.Measure(words);
+        int x0 = align switch { TextAlign.Center => (width - tw) / 2, TextAlign.Right => width - tw, _ => 0 };
+        int y0 = text.VerticalAlign switch { "center" => (height - th) / 2, "bottom" => height - th, _ => 0 };
+        return (x0, y0, tw + 1, th + 1); // the shadow adds a pixel right and down
     }
 
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="width"/> pixels, at spaces.</summary>

@@ -42,11 +42,11 @@ internal static class LevelsRobust
             foreach (int seed in GameSeeds)
             {
                 runs++;
-                var r = Run(map, new TrialSetup(framesBefore, seed, route), plain.GameSeconds + Slack);
+                var (r, where) = Run(map, new TrialSetup(framesBefore, seed, route), plain.GameSeconds + Slack);
                 if (r.Passed) continue;
                 if (!note) return false;
                 string how = r.Outcome == TrialOutcome.TimedOut ? $"not won by {S(r.GameSeconds)} s" : $"{r.OutcomeText} at {S(r.GameSeconds)} s";
-                lostSeeds.Add($"{how}, scrolls {r.ScrollsTaken}/{r.ScrollsTotal}");
+                lostSeeds.Add($"{how}, {where}, scrolls {r.ScrollsTaken}/{r.ScrollsTotal}");
             }
             if (lostSeeds.Count == GameSeeds.Length && lostSeeds.Distinct().Count() == 1) lost.Add($"lost with {what}, every game seed: {lostSeeds[0]}");
             else if (lostSeeds.Count > 0) lost.Add($"lost with {what}: {string.Join("; ", lostSeeds)} (under {lostSeeds.Count} of {GameSeeds.Length} game seeds)");
@@ -73,16 +73,24 @@ internal static class LevelsRobust
 
     static string S(double seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture);
 
-    static TrialResult Run(MapToRun map, TrialSetup setup, double maxSeconds)
+    /// <summary>One replay from a fresh start: its result, and where it ended ("killed by AutoSpikes 12 at (29, 31)", "last at (95.2, 5)").</summary>
+    static (TrialResult Result, string Where) Run(MapToRun map, TrialSetup setup, double maxSeconds)
     {
         var folder = LevelRuns.Fresh(map, "levels-robust");
+        // Made after the fresh start, which forgets every listener.
+        using var trace = new RouteTrace();
         try
         {
-            return LevelTrial.Play(map.Label, map.Scene, map.Path, maxSeconds, setup);
+            var result = LevelTrial.Play(map.Label, map.Scene, map.Path, maxSeconds, setup with { Trace = trace });
+            string where = trace.Death is { } d ? $"killed by {d.What} at ({P(d.At.X)}, {P(d.At.Y)})"
+                : trace.Path.Count > 0 ? $"last at ({P(trace.Path[^1].X)}, {P(trace.Path[^1].Y)})" : "nowhere";
+            return (result, where);
         }
         finally
         {
             LevelRuns.Clean(folder);
         }
     }
+
+    static string P(float f) => f.ToString("0.#", CultureInfo.InvariantCulture);
 }

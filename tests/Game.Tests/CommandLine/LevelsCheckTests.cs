@@ -28,4 +28,17 @@ public sealed class LevelsCheckTests : GameTest
         Assert.True(File.Exists(Path.Combine(traces, "walks.csv")));
         Assert.False(File.Exists(Path.Combine(traces, "bare.png")));
     }
+
+    [Fact]
+    public void A_map_saved_without_its_tilesets_beside_it_takes_the_game_s_own()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(DataFolder, "elsewhere")).FullName;
+        var path = Path.Combine(folder, "alone.tmj");
+        File.WriteAllText(path, Map(moreLayers: Route(Point(20, "run", 3, 1, "", Prop("at", "string", "\"now\"")))));
+
+        var (code, output, _) = Executable.Run("levels", "check", "--file", path);
+
+        Assert.True(code == 0, output);
+        Assert.StartsWith("alone.tmj  won", output.Split('\n')[1]);
+    }
 }

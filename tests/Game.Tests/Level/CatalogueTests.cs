@@ -126,6 +126,27 @@ public sealed class CatalogueTests : GameTest
         Assert.Equal(["t.tmj: object 6 't6': Tuned.hook refers to object 9 'point' (class MaybeHook), which has no Hook"], map.Problems);
     }
 
+    [Theory]
+    [InlineData("slime", "speed", "float", 0.0, false, 20.0, "0 to 20")]
+    [InlineData("slime", "health", "int", 1.0, false, 10000.0, "1 to 10000")]
+    [InlineData("SwingAxe", "halfArcPerSecond", "float", 0.0, true, 720.0, "above 0, at most 720")]
+    [InlineData("Spawner", "startTimeBtwSpawns", "float", 0.0, true, 60.0, "above 0, at most 60")]
+    [InlineData("AAAswitch", "avatar1", "object", null, false, null, "")]
+    public void A_tunable_states_its_type_and_range_as_the_editor_reads_them(string cls, string name, string mapType, double? min, bool exclusive, double? max, string range)
+    {
+        var t = Catalogue.Find(cls)!.Tunable(name)!;
+        Assert.Equal((mapType, min, exclusive, max, range), (t.MapType, t.Min, t.MinExclusive, t.Max, t.Range));
+    }
+
+    [Fact]
+    public void A_row_s_defaults_are_what_its_builder_gives()
+    {
+        Assert.Equal(CombatObjects.WalkerSpeed, Catalogue.Find("walker")!.Defaults["speed"]);
+        Assert.Equal(5f, Catalogue.Find("slime")!.Defaults["speed"]);
+        Assert.Equal(HazardObjects.DefaultCircleRadius, Catalogue.Find("MoveOnCircle")!.Defaults["radius"]);
+        Assert.Equal(["Obstacle", "Destroyer", "followtrap"], Catalogue.Find("ObstacleSpawn")!.Tunable("obstacle")!.Choices);
+    }
+
     public static TheoryData<string> Rows => [.. Catalogue.Rows.Select(r => r.Name)];
 
     [Theory]

@@ -59,7 +59,7 @@ internal static partial class Commands
             var prefabTiles = thingsSet.Tiles;
             Console.WriteLine($"{Path.Combine(tilesFolder, PrefabTileSet.FileName)}  {prefabTiles.Count} tiles, a picture each in {Path.Combine(tilesFolder, PrefabTileSet.PictureFolder)}");
             foreach (var c in thingsSet.Dropped)
-                Console.WriteLine($"  dropped the tile of '{c}': no such class any more; a map that placed it must place something else");
+                Console.WriteLine($"  '{c}' is no longer a class a map places: its tile is crossed out (or gone, when none comes after it); a map that placed one must place something else");
             foreach (var line in PrefabTileSet.LeftAtOldSize(Path.GetDirectoryName(Path.GetFullPath(tilesFolder))!, thingsSet.Resized))
                 Console.WriteLine($"  {line}");
             if (outFolder is null) return 0;

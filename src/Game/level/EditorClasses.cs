@@ -46,7 +46,7 @@ public static class EditorClasses
         yield return new EditorClass(LevelMap.PlayerStartClass, EditorFamily.Marker, null);
         yield return new EditorClass(LevelMap.SplitterMarkerClass, EditorFamily.Marker, null);
         foreach (var row in Catalogue.Rows)
-            if (!row.MadeByTheLevel) yield return new EditorClass(row.Name, FamilyOf(row.Family), row);
+            if (row.Placeable) yield return new EditorClass(row.Name, FamilyOf(row.Family), row);
     }
 }
 
@@ -124,6 +124,19 @@ public static class EditorIcons
         for (int i = 0; i < ghost.Pixels.Length; i++)
             if (ghost.Pixels[i].A > 0) ghost.Pixels[i] = ghost.Pixels[i] with { A = (byte)(ghost.Pixels[i].A * alpha / 255) };
         return ghost;
+    }
+
+    /// <summary>The tile of a class the game no longer has: a grey square crossed out in red.</summary>
+    public static PixelImage Gone()
+    {
+        var image = Blank(Rgba.Hex("#808080"));
+        var red = Rgba.Hex("#d23c3c");
+        for (int i = 2; i < 14; i++)
+        {
+            image.FillRect(i, i, 1, 1, red);
+            image.FillRect(15 - i, i, 1, 1, red);
+        }
+        return image;
     }
 
     /// <summary>A tile's square in its family's colour, for a class that shows nothing.</summary>

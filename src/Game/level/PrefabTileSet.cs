@@ -30,26 +30,31 @@ public static class PrefabTileSet
 
     /// <summary>
     /// The tiles for every placeable class, in the order of <paramref name="previous"/> (the
-    /// classes of the tileset as last written, by id) with new classes after them; classes no
-    /// longer placeable are dropped and named in <paramref name="dropped"/>.
+    /// classes of the tileset as last written, by id) with new classes after them. A class no
+    /// longer placeable is named in <paramref name="dropped"/>; its tile goes when nothing comes
+    /// after it, else it stays as a crossed-out tile of that class (the map check refuses it), so
+    /// the tiles after it keep their ids.
     /// </summary>
     public static List<Tile> Tiles(IReadOnlyList<string> previous, out List<string> dropped)
     {
         var placeable = EditorClasses.Placeable().ToDictionary(c => c.Class);
-        var order = new List<string>();
-        dropped = [];
-        foreach (var c in previous)
-        {
-            if (placeable.ContainsKey(c)) order.Add(c);
-            else dropped.Add(c);
-        }
+        dropped = [.. previous.Where(c => !placeable.ContainsKey(c))];
+        int lastKept = -1;
+        for (int i = 0; i < previous.Count; i++)
+            if (placeable.ContainsKey(previous[i])) lastKept = i;
+        var order = previous.Take(lastKept + 1).ToList();
         foreach (var c in placeable.Keys)
             if (!order.Contains(c)) order.Add(c);
         var tiles = new List<Tile>(order.Count);
         foreach (var c in order)
         {
-            var (image, pivot) = EditorIcons.Picture(placeable[c]);
-            tiles.Add(new Tile(tiles.Count, c, placeable[c].Family, image, pivot));
+            if (!placeable.TryGetValue(c, out var known))
+            {
+                tiles.Add(new Tile(tiles.Count, c, EditorFamily.Effect, EditorIcons.Gone(), 0));
+                continue;
+            }
+            var (image, pivot) = EditorIcons.Picture(known);
+            tiles.Add(new Tile(tiles.Count, c, known.Family, image, pivot));
         }
         return tiles;
     }

@@ -39,11 +39,14 @@ public sealed class PrefabTileSetTests : TestScope
     [Fact]
     public void Tiles_keep_their_ids_new_classes_come_last_and_gone_ones_are_named()
     {
-        var tiles = PrefabTileSet.Tiles(["slime", "nosuchthing", "gems"], out var dropped);
-        Assert.Equal(["slime", "gems"], tiles.Take(2).Select(t => t.Class));
-        Assert.Equal(["nosuchthing"], dropped);
+        // A class gone from the middle keeps its place crossed out, so "gems" keeps its id; one gone from the end just goes.
+        var tiles = PrefabTileSet.Tiles(["slime", "nosuchthing", "gems", "goneatlast"], out var dropped);
+        Assert.Equal(["slime", "nosuchthing", "gems"], tiles.Take(3).Select(t => t.Class));
+        Assert.Equal(["nosuchthing", "goneatlast"], dropped);
+        Assert.True(tiles[1].Image.Pixels.SequenceEqual(EditorIcons.Gone().Pixels));
+        Assert.DoesNotContain(tiles, t => t.Class == "goneatlast");
         Assert.Equal(Enumerable.Range(0, tiles.Count), tiles.Select(t => t.Id));
-        Assert.Equal(EditorClasses.Placeable().Select(c => c.Class).Order(), tiles.Select(t => t.Class).Order());
+        Assert.Equal(EditorClasses.Placeable().Select(c => c.Class).Append("nosuchthing").Order(), tiles.Select(t => t.Class).Order());
 
         // Read back through the map reader: each tile's class, its picture's size, aligned at the bottom centre.
         var set = TiledReader.Parse("/m/m.tmj", $$"""

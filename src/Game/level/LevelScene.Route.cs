@@ -175,5 +175,9 @@ public static class MapRoute
 
 public sealed partial class LevelMap
 {
-    internal void RouteProblem(TiledObject o, string what) => Problems.Add($"{Label}: route point {o.Id}{(o.Name.Length > 0 ? $" '{o.Name}'" : "")}: {what}");
+    internal void RouteProblem(TiledObject o, string what)
+    {
+        objectRules[Problems.Count] = "route: " + what;
+        Problems.Add($"{Label}: route point {o.Id}{(o.Name.Length > 0 ? $" '{o.Name}'" : "")}: {what}");
+    }
 }

@@ -58,6 +58,8 @@ public sealed class CatalogueTests : GameTest
             "t.tmj: route point 9: unknown action 'jupm' (did you mean 'jump'?) (run, jump, crouch, stand, shoot, wait)" },
         { "an object outside the map, where the editor shows it", One("gems", "far", []).Replace("\"x\":96,", "\"x\":400,"),
             "t.tmj: object 5 'far': at pixel (400, 80), tile (25, 5), outside the map (320 × 96 pixels, 20 × 6 tiles)" },
+        { "a route with the same slip at every point", Map(moreLayers: $$""",{"type":"objectgroup","id":3,"name":"route","objects":[{{string.Join(",", Enumerable.Range(9, 4).Select(i => Point(i, "jupm", i - 6, 1)))}}]}"""),
+            "t.tmj: route point 9: unknown action 'jupm' (did you mean 'jump'?) (run, jump, crouch, stand, shoot, wait) (and 3 more like it)" },
         { "thirty slimes with the same slip", Map($"{StartPoint},{WinPoint},{string.Join(",", Enumerable.Range(10, 30).Select(i => Point(i, "slime", 6, 1, "s", Prop("sped", "float", "3"))))}"),
             "t.tmj: object 10 's': class slime has no field 'sped' a map may set (did you mean 'speed'?); it takes speed, health, damage1 (and 29 more like it)" },
     };

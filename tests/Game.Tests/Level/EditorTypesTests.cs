@@ -44,6 +44,17 @@ public sealed class EditorTypesTests : GameTest
         Assert.Equal(MapRoute.Actions.Order(), EditorTypes.RouteActions().Select(a => a.Class).Order());
     }
 
+    [Fact]
+    public void A_route_layer_hidden_in_the_editor_still_plays()
+    {
+        string Route(bool visible) => $$""",{"type":"objectgroup","id":3,"name":"route","visible":{{(visible ? "true" : "false")}},"objects":[{{Point(10, "jump", 4, 1)}}]}""";
+        var shown = LevelMap.Load(Write(DataFolder, "shown.tmj", Map(moreLayers: Route(true))));
+        var hidden = LevelMap.Load(Write(DataFolder, "hidden.tmj", Map(moreLayers: Route(false))));
+        Assert.Empty(hidden.Problems);
+        Assert.NotEmpty(hidden.Route);
+        Assert.Equal(shown.Route, hidden.Route);
+    }
+
     /// <summary>A behaviour with a field of every kind the editor has, and one a map may not set.</summary>
     public sealed class Tunables : Behaviour
     {

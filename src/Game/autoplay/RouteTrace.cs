@@ -95,19 +95,18 @@ public sealed class RouteTrace : IDisposable
         {
             for (var o = by; o is not null; o = o.Parent)
                 foreach (var (id, obj) in placed)
-                    if (ReferenceEquals(obj, o)) return new DeathCause($"{ClassOf(id)} {id}{Named(obj)}", id, at, frames);
+                    if (ReferenceEquals(obj, o)) return new DeathCause($"{ClassOf(id)} {id}{Named(id)}", id, at, frames);
             var near = Nearest(placed, by.Transform.Position);
-            if (near is { } n) return new DeathCause($"a shot ({by.Name}) from near {ClassOf(n)} {n}{Named(placed[n])}", n, at, frames);
+            if (near is { } n) return new DeathCause($"a shot ({by.Name}) from near {ClassOf(n)} {n}{Named(n)}", n, at, frames);
         }
         return new DeathCause(by.Name, null, at, frames);
     }
 
-    static string Named(SceneObject o) => o.Name.Length > 0 && !o.Name.StartsWith("marker ", StringComparison.Ordinal) && o.Name != ClassOf(o) ? $" '{o.Name}'" : "";
+    /// <summary>" 'name'" when the map gave the object a name of its own.</summary>
+    static string Named(int id) =>
+        CurrentMap?.Things.FirstOrDefault(t => t.Id == id) is { Placement.Name: { Length: > 0 } name } ? $" '{name}'" : "";
 
-    static string ClassOf(SceneObject o) => o.Name;
-
-    static string ClassOf(int id) =>
-        LevelScene.Built is not null && CurrentMap?.Things.FirstOrDefault(t => t.Id == id) is { } thing ? thing.Class : "object";
+    static string ClassOf(int id) => CurrentMap?.Things.FirstOrDefault(t => t.Id == id) is { } thing ? thing.Class : "object";
 
     /// <summary>The map of the run being traced (set by the trial).</summary>
     public static LevelMap? CurrentMap { get; set; }

@@ -62,6 +62,23 @@ public sealed class RouteTraceTests : GameTest
         Assert.Contains(rows, r => r.StartsWith("missed,0,0.000,5,5,7,scroll", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Enemy", 7, 1, "Enemy 9 'guard'")]
+    [InlineData("PrefabWeapon", 7, 1, "PrefabWeapon 9 'guard'")]
+    [InlineData("airship", 2, 4, "a shot (airshiphit) from near airship 9 'guard'")]
+    public void A_death_by_an_enemy_or_its_shot_names_the_placed_object(string enemy, float x, float y, string cause)
+    {
+        // Met on the floor before the strip, or an airship over the start dropping its bombs.
+        var guard = Point(9, enemy, x, y, "guard");
+        // Running into the one on the floor; standing still under the airship.
+        var act = y < 2 ? Point(20, "run", 3, 1, "", Prop("at", "string", "\"now\"")) : Point(20, "wait", 3, 1, "", Prop("at", "string", "\"now\""), Prop("seconds", "float", "19"));
+        var path = Level(Route(act), $"{StartPoint},{WinPoint},{guard}");
+        using var trace = new RouteTrace();
+        var result = LevelTrial.Play("traced", Scene, path, 20, new TrialSetup(Trace: trace));
+        Assert.True(result.Outcome == TrialOutcome.Died, $"{result.OutcomeText}: {string.Join("; ", result.Messages)}");
+        Assert.Equal(cause, trace.Death?.What);
+    }
+
     [Fact]
     public void A_map_without_a_route_is_told_so_instead_of_timing_out()
     {

@@ -78,6 +78,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Orbs registered and not yet taken.</summary>
     public int OrbCount => orbs.Count;
 
+    /// <summary>The orbs registered and not yet taken.</summary>
+    public IReadOnlyList<Orb> Orbs => orbs;
+
     /// <summary>The fader the level registered (kept for it; the manager does not use it).</summary>
     public SceneFader? Fader => sceneFader;
 

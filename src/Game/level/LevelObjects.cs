@@ -131,6 +131,7 @@ public static class LevelObjects
     {
         var obj = new SceneObject("doorway");
         Picture(obj, SceneryArt.DoorOpen, DoorFrameOrder);
+        obj.AddComponent<DoorHint>();
         return obj;
     }
 

@@ -24,7 +24,7 @@ public static class LevelFingerprint
             $"map theme {map.Theme} start {V(map.PlayerStart)} bounds {F(map.Bounds.MinX)} {F(map.Bounds.MinY)} {F(map.Bounds.MaxX)} {F(map.Bounds.MaxY)} first {map.FirstLevel} text {Q(map.StartText)}",
         };
         foreach (var l in map.GroundLayers)
-            lines.Add($"tiles {Q(l.Name)} {l.Width}x{l.Height} at {V(l.Origin)} order {l.Order} first {l.FirstGid} cells {Cells(l.Gids)}");
+            lines.Add($"tiles {Q(l.Name)} {l.Width}x{l.Height} at {V(l.Origin)} order {l.Order}{(l.Secret ? " secret" : "")} first {l.FirstGid} cells {Cells(l.Gids)}");
         foreach (var s in map.Route) lines.Add($"route {s}");
         foreach (var o in World.Objects)
         {

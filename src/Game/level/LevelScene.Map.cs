@@ -31,7 +31,8 @@ public sealed record MapThing(TiledObject Source, MapThingKind Kind, Placement P
 }
 
 /// <summary>A tile layer as <see cref="TileLayers.Build"/> takes it: cells row by row from the top, the lower-left corner in the world.</summary>
-public sealed record MapTileLayer(string Name, int Width, int Height, uint[] Gids, int FirstGid, Vector2 Origin, int Order);
+/// <summary>A tile layer of the map; a secret one draws over the character and fades while it is overlapped, and has no colliders.</summary>
+public sealed record MapTileLayer(string Name, int Width, int Height, uint[] Gids, int FirstGid, Vector2 Origin, int Order, bool Secret = false);
 
 /// <summary>
 /// A level's map read and checked: everything the builder needs, and every problem found, one
@@ -51,6 +52,9 @@ public sealed partial class LevelMap
 
     /// <summary>A tile layer's own property: its drawing order (tile layers default to their place among the tile layers, from 0).</summary>
     public const string OrderProperty = "order";
+
+    /// <summary>A tile layer's own property: true makes it a secret's cover (drawn over the character, fading while overlapped, no colliders).</summary>
+    public const string SecretProperty = "secret";
 
     LevelMap(string path)
     {
@@ -208,6 +212,8 @@ public sealed partial class LevelMap
                     break;
                 case StartTextProperty when p.Value is string text:
                     StartText = text;
+                    if (KeyText.UnknownToken(text) is { } token)
+                        Problem($"map property '{StartTextProperty}' names {token}, which is no key; a text names keys as {KeyText.TokenList}");
                     break;
                 case FirstLevelProperty when p.Value is bool first:
                     FirstLevel = first;
@@ -266,10 +272,12 @@ public sealed partial class LevelMap
     {
         string where = $"layer '{layer.Path}'";
         int order = GroundLayers.Count;
+        bool secret = false;
         foreach (var p in tiles.Properties)
         {
             if (p.Name == OrderProperty && p.Value is int o) order = o;
-            else Problem($"{where}: property '{p.Name}' is not one a tile layer reads ({OrderProperty}, an int)");
+            else if (p.Name == SecretProperty && p.Value is bool b) secret = b;
+            else Problem($"{where}: property '{p.Name}' is not one a tile layer reads ({OrderProperty}, an int; {SecretProperty}, a bool)");
         }
         bool any = false;
         foreach (var c in tiles.Cells) any |= TileGid.Id(c) != 0;
@@ -300,7 +308,7 @@ public sealed partial class LevelMap
         }
         var origin = Space!.CellOrigin(tiles.X, tiles.Y + tiles.Height - 1)
             + new Vector2((float)(layer.OffsetX / map.TileWidth), (float)(-layer.OffsetY / map.TileHeight));
-        GroundLayers.Add(new MapTileLayer(layer.Path, tiles.Width, tiles.Height, tiles.Cells, (int)set.FirstGid, origin, order));
+        GroundLayers.Add(new MapTileLayer(layer.Path, tiles.Width, tiles.Height, tiles.Cells, (int)set.FirstGid, origin, order, secret));
     }
 
     void AddThing(TiledObject o, LayerInGroup layer)
@@ -318,6 +326,8 @@ public sealed partial class LevelMap
                 Problem(o, "a tile object without a class draws nothing in the game; give it a class, or draw the tile in a tile layer");
                 return;
             }
+            if (o.Shape == TiledShape.Text && o.Text is { } words && KeyText.UnknownToken(words.Text) is { } token)
+                Problem(o, $"the sign names {token}, which is no key; a sign names keys as {KeyText.TokenList}");
             Things.Add(new MapThing(o, o.Shape == TiledShape.Text ? MapThingKind.Sign : MapThingKind.Marker, placement, null, layer.Path));
             return;
         }

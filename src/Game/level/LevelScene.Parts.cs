@@ -105,39 +105,105 @@ public static partial class LevelScene
     }
 }
 
-/// <summary>A map's text objects as signs: the words drawn in the level in the object's box, in its colour.</summary>
+/// <summary>
+/// A map's text objects as signs: the words on a wooden board in the object's box (the board
+/// as large as the words, placed as the editor aligns them), standing on a post down to the
+/// ground under it. Key tokens ("{Jump}") read the key bound now, and the board is painted
+/// again when the keys change.
+/// </summary>
 public static class Signs
 {
-    const int SignOrder = 6;
+    const int SignOrder = 6, PostOrder = 5;
+    /// <summary>Pixels of board around the words.</summary>
+    const int Margin = 3;
+    /// <summary>The tallest post a sign stands on (tiles); a sign higher above the ground hangs without one.</summary>
+    public const float MaxPost = 12f;
     static readonly Rgba Shadow = new(0, 0, 0, 160);
+    static readonly Rgba Board = new(122, 84, 48), BoardEdge = new(74, 48, 26), BoardLight = new(150, 108, 64);
+    static readonly Rgba Post = new(96, 64, 36), PostDark = new(66, 42, 22);
 
-    public static SceneObject Build(MapThing thing)
+    public static SceneObject Build(MapThing thing) => Build(thing, GroundProfile.Empty);
+
+    public static SceneObject Build(MapThing thing, GroundProfile ground)
     {
-        var text = thing.Source.Text!;
         var obj = new SceneObject(thing.Placement.Name.Length > 0 ? thing.Placement.Name : $"sign {thing.Id}");
         obj.Transform.Position = thing.Placement.Position;
         obj.Transform.EulerAngles = new Vector3(0, 0, thing.Placement.Rotation);
-        int width = Math.Max(1, (int)MathF.Round(thing.Placement.Size.X * VirtualScreen.PixelsPerUnit));
-        int height = Math.Max(1, (int)MathF.Round(thing.Placement.Size.Y * VirtualScreen.PixelsPerUnit));
-        var image = Picture(text, width, height);
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = new Sprite(new Texture(image, obj.Name), new PixelRect(0, 0, width, height), new Vector2(width / 2f, 0), obj.Name);
-        r.Order = SignOrder;
-        var sign = obj.AddComponent<SignText>();
-        sign.Size = new Vector2(width, height) / VirtualScreen.PixelsPerUnit;
-        sign.Words = WordsIn(text, width, height);
+        var sign = obj.AddComponent<SignBoard>();
+        sign.Text = thing.Source.Text!;
+        sign.Width = Math.Max(1, (int)MathF.Round(thing.Placement.Size.X * VirtualScreen.PixelsPerUnit));
+        sign.Height = Math.Max(1, (int)MathF.Round(thing.Placement.Size.Y * VirtualScreen.PixelsPerUnit));
+        sign.Paint();
+        if (thing.Placement.Rotation == 0) AddPost(obj, sign, ground);
+        // The start text keeps clear of the board.
+        var seen = obj.AddComponent<SignText>();
+        seen.Size = new Vector2(sign.Width, sign.Height) / VirtualScreen.PixelsPerUnit;
+        seen.Words = WordsIn(sign.Text!, sign.Width, sign.Height);
         return obj;
     }
 
-    /// <summary>The words in a box of <paramref name="width"/> × <paramref name="height"/> pixels, aligned as the editor shows them.</summary>
+    static void AddPost(SceneObject sign, SignBoard board, GroundProfile ground)
+    {
+        var (_, _, _, boardBottom) = BoardRect(board.Text!, board.Width, board.Height);
+        // World height of the board's lower edge above the box's bottom (the pivot).
+        float lift = (board.Height - boardBottom) / (float)VirtualScreen.PixelsPerUnit;
+        var foot = sign.Transform.Position;
+        var under = ground.Below(foot + new Vector2(0, lift));
+        if (under is not { } s) return;
+        float length = foot.Y + lift - s.Top;
+        if (length <= 0.05f || length > MaxPost) return;
+        int h = Math.Max(1, (int)MathF.Round(length * VirtualScreen.PixelsPerUnit));
+        var image = new PixelImage(4, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < 4; x++) image[x, y] = x == 3 || y == 0 ? PostDark : Post;
+        var post = new SceneObject("post", sign);
+        post.Transform.LocalPosition = new Vector2(0, s.Top - foot.Y);
+        var r = post.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(new Texture(image, "sign post"), new PixelRect(0, 0, 4, h), new Vector2(2, 0), "sign post");
+        r.Order = PostOrder;
+    }
+
+    /// <summary>The board's rectangle in the box's pixels (left, top, right, bottom; y down): the words' extent and a margin, kept inside the box.</summary>
+    public static (int Left, int Top, int Right, int Bottom) BoardRect(TiledText text, int width, int height)
+    {
+        var (x0, y0, tw, th, _) = Place(text, width, height);
+        return (Math.Max(0, x0 - Margin), Math.Max(0, y0 - Margin), Math.Min(width, x0 + tw + Margin + 1), Math.Min(height, y0 + th + Margin + 1));
+    }
+
+    /// <summary>Where the board stands in the sign's box of <paramref name="width"/> × <paramref name="height"/> pixels (left, top, width, height).</summary>
+    public static (int X, int Y, int Width, int Height) WordsIn(TiledText text, int width, int height)
+    {
+        var (l, t, r, b) = BoardRect(text, width, height);
+        return (l, t, r - l, b - t);
+    }
+
+    static (int X, int Y, int W, int H, string Words) Place(TiledText text, int width, int height)
+    {
+        var font = PixelFont.Default;
+        var filled = KeyText.Fill(text.Text);
+        var words = text.Wrap ? WrapLines(font, filled, width - 2 * Margin) : filled;
+        var align = text.HorizontalAlign switch { "center" => TextAlign.Center, "right" => TextAlign.Right, _ => TextAlign.Left };
+        var (tw, th) = font.Measure(words);
+        int x0 = align switch { TextAlign.Center => (width - tw) / 2, TextAlign.Right => width - tw - Margin, _ => Margin };
+        int y0 = text.VerticalAlign switch { "center" => (height - th) / 2, "bottom" => height - th - Margin, _ => Margin };
+        return (x0, y0, tw, th, words);
+    }
+
+    /// <summary>The board with its words in a box of <paramref name="width"/> × <paramref name="height"/> pixels, aligned as the editor shows them.</summary>
     public static PixelImage Picture(TiledText text, int width, int height)
     {
         var font = PixelFont.Default;
-        var words = text.Wrap ? WrapLines(font, text.Text, width) : text.Text;
+        var (x0, y0, _, _, words) = Place(text, width, height);
         var align = text.HorizontalAlign switch { "center" => TextAlign.Center, "right" => TextAlign.Right, _ => TextAlign.Left };
-        var (x0, y0, _, _) = WordsIn(text, width, height);
         var color = new Rgba(text.Color.R, text.Color.G, text.Color.B, text.Color.A);
         var image = new PixelImage(width, height);
+        var (bl, bt, br, bb) = BoardRect(text, width, height);
+        for (int y = bt; y < bb; y++)
+            for (int x = bl; x < br; x++)
+            {
+                bool edge = x == bl || y == bt || x == br - 1 || y == bb - 1;
+                image[x, y] = edge ? BoardEdge : (y - bt) % 5 == 2 ? BoardLight : Board;
+            }
         var glyphs = font.Layout(words, align);
         foreach (var (dx, dy, c) in new[] { (1, 1, Shadow), (0, 0, color) })
             foreach (var g in glyphs)
@@ -149,18 +215,6 @@ public static class Signs
                         if (px >= 0 && py >= 0 && px < width && py < height) image[px, py] = c;
                     }
         return image;
-    }
-
-    /// <summary>Where the words stand in the sign's box of <paramref name="width"/> × <paramref name="height"/> pixels (left, top, width, height).</summary>
-    public static (int X, int Y, int Width, int Height) WordsIn(TiledText text, int width, int height)
-    {
-        var font = PixelFont.Default;
-        var words = text.Wrap ? WrapLines(font, text.Text, width) : text.Text;
-        var align = text.HorizontalAlign switch { "center" => TextAlign.Center, "right" => TextAlign.Right, _ => TextAlign.Left };
-        var (tw, th) = font.Measure(words);
-        int x0 = align switch { TextAlign.Center => (width - tw) / 2, TextAlign.Right => width - tw, _ => 0 };
-        int y0 = text.VerticalAlign switch { "center" => (height - th) / 2, "bottom" => height - th, _ => 0 };
-        return (x0, y0, tw + 1, th + 1); // the shadow adds a pixel right and down
     }
 
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="width"/> pixels, at spaces.</summary>

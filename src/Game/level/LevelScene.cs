@@ -128,19 +128,21 @@ public static partial class LevelScene
         BuildGround(map);
 
         var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart, StartForm));
+        var ground = GroundProfile.From(map.GroundLayers);
         var camera = CameraRig.Build(forms[StartForm], map.Bounds);
+        camera.AddComponent<CameraFraming>().Ground = ground;
         var formCameras = CameraRig.AddFormCameras(camera);
 
         // The scrolls and the door live in the carried containers, so a replay after a death
         // keeps what was taken and opened; the reloaded copies of both destroy themselves.
         var scrolls = LevelObjects.Place("scrollkey", Vector2.Zero);
         var doors = LevelObjects.Place("gemgrid", Vector2.Zero);
-        var placed = PlaceObjects(map, scrolls, doors);
+        var placed = PlaceObjects(map, scrolls, doors, ground);
 
         LevelObjects.Place("SceneFader", new Vector2(map.Bounds.Center.X, map.Bounds.MinY));
         BuildSplitter(map);
 
-        var hud = LevelHud.Build(forms, map.StartText, map.FirstLevel);
+        var hud = LevelHud.Build(forms, map.StartText is { } words ? KeyText.Fill(words) : null, map.FirstLevel);
         HudPanelShow.AddIfAsked(hud);
         AddTouchControls(forms);
         AudioManager.Create(map.Theme);
@@ -149,16 +151,33 @@ public static partial class LevelScene
         return Built = new LevelParts(forms, hud, camera, placed, route);
     });
 
+    /// <summary>Drawing order of a secret's cover: over the character (20) and the pickups.</summary>
+    public const int SecretCoverOrder = 30;
+
     static void BuildGround(LevelMap map)
     {
         var ground = new SceneObject("Level");
         string theme = TileSet.FileName(map.Theme);
         foreach (var layer in map.GroundLayers)
-            TileLayers.Build(ground, theme, layer.Width, layer.Height, layer.Gids, layer.FirstGid, layer.Origin, layer.Order);
+        {
+            if (!layer.Secret)
+            {
+                TileLayers.Build(ground, theme, layer.Width, layer.Height, layer.Gids, layer.FirstGid, layer.Origin, layer.Order);
+                continue;
+            }
+            // Each patch of a secret layer fades on its own, so walking into one hides nothing of another.
+            foreach (var patch in SecretCover.Patches(layer.Gids, layer.Width, layer.Height))
+            {
+                var cover = TileLayers.Build(ground, theme, layer.Width, layer.Height, patch, layer.FirstGid, layer.Origin, SecretCoverOrder + layer.Order, colliders: false);
+                cover.Name = "secret cover";
+                var fade = cover.AddComponent<SecretCover>();
+                fade.SetCells([.. patch.Select(c => (c & ~Engine.Rendering.TileLayerRenderer.FlagBits) != 0)], layer.Width, layer.Height, layer.Origin);
+            }
+        }
     }
 
     /// <summary>Every object of the map at its place, then the map's values on their fields once all exist (references may point forward).</summary>
-    static Dictionary<int, SceneObject> PlaceObjects(LevelMap map, SceneObject scrolls, SceneObject doors)
+    static Dictionary<int, SceneObject> PlaceObjects(LevelMap map, SceneObject scrolls, SceneObject doors, GroundProfile ground)
     {
         var placed = new Dictionary<int, SceneObject>();
         foreach (var thing in map.Things)
@@ -167,7 +186,7 @@ public static partial class LevelScene
             {
                 MapThingKind.Prefab => PlacePrefab(thing, thing.Class switch { "Orb" => scrolls, "Door" => doors, _ => null }),
                 MapThingKind.Marker => Marker(thing),
-                MapThingKind.Sign => Signs.Build(thing),
+                MapThingKind.Sign => Signs.Build(thing, ground),
                 _ => null,
             };
             if (obj is not null) placed[thing.Id] = obj;

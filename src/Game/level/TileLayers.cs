@@ -23,7 +23,7 @@ public static class TileLayers
     /// corner lies. <paramref name="drawOrder"/> is the renderer's order in the "Default" layer.
     /// Input <see cref="FindProblem"/> refuses is refused here with the same message.
     /// </summary>
-    public static SceneObject Build(SceneObject parent, string theme, int width, int height, uint[] gids, int firstGid, Vector2 originWorld, int drawOrder)
+    public static SceneObject Build(SceneObject parent, string theme, int width, int height, uint[] gids, int firstGid, Vector2 originWorld, int drawOrder, bool colliders = true)
     {
         var problem = FindProblem(theme, width, height, gids, firstGid);
         if (problem is not null) throw new ArgumentException(problem, nameof(gids));
@@ -41,7 +41,7 @@ public static class TileLayers
         var renderer = layer.AddComponent<TileLayerRenderer>();
         renderer.SetTiles(set.Texture, TileSet.TilePixels, width, height, cells);
         renderer.Order = drawOrder;
-        AddColliders(layer, set, width, height, cells);
+        if (colliders) AddColliders(layer, set, width, height, cells);
         return layer;
     }
 

@@ -10,6 +10,9 @@ public sealed class followcamera : Behaviour
 
     protected override void OnCreate() => Single<followcamera>.TakeNewest(this);
 
+    /// <summary>What the follow camera follows now (the active form), or null.</summary>
+    public static SceneObject? Following => current.Alive() ? current!.GetComponent<FollowCamera>()?.Target : null;
+
     /// <summary>Makes the follow camera follow <paramref name="target"/>; nothing else of the camera changes.</summary>
     public static void chengecamera(SceneObject target)
     {

@@ -11,6 +11,8 @@ namespace Scrollbound.Game;
 /// </summary>
 public static class KeyBindings
 {
+    static KeyBindings() => EngineState.OnReset(static () => Changed = null);
+
     // The actions by the input names the player's code reads ("Horizontal" holds two of them).
     public const string Left = "Left", Right = "Right", Jump = "Jump", Crouch = "Crouch", Fire = "Fire1";
     public const string HorizontalAxis = "Horizontal";
@@ -139,6 +141,15 @@ public static class KeyBindings
     /// stick of each binding stay as they were defined (<see cref="GameSetup.DefineBindings"/>).
     /// </summary>
     public static void Apply(Dictionary<string, List<Key>> table)
+    {
+        ApplyBindings(table);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Raised after <see cref="Apply"/> changed the bindings: texts that name keys draw themselves again.</summary>
+    public static event Action? Changed;
+
+    static void ApplyBindings(Dictionary<string, List<Key>> table)
     {
         var axis = Input.TryGetAxisBinding(HorizontalAxis, out var a) ? a : new AxisBinding();
         Input.DefineAxis(HorizontalAxis, new AxisBinding

@@ -76,7 +76,41 @@ public sealed class LevelMapTests : GameTest
             "t.tmj: map property 'theme' is 'caves', but the tile layers draw from the tileset 'meadow' (tiles/meadow.tsj); set the theme to 'meadow', or draw the tiles from tiles/caves.tsj" },
         { "an unknown route action", Map(moreLayers: $$""",{"type":"objectgroup","id":3,"name":"route","objects":[{{Point(9, "jmp", 3, 1)}}]}"""),
             "t.tmj: route point 9: unknown action 'jmp' (did you mean 'jump'?) (run, jump, crouch, stand, shoot, wait)" },
+        { "a sign naming no key", Map(StartPoint + "," + WinPoint + ",{\"id\":9,\"name\":\"hint\",\"x\":64,\"y\":16,\"width\":96,\"height\":32,\"text\":{\"text\":\"Press {Jmp}\",\"wrap\":true}}"),
+            "t.tmj: object 9 'hint': the sign names {Jmp}, which is no key; a sign names keys as {Left}, {Right}, {Jump}, {Crouch}, {Shoot}" },
+        { "a start text naming no key", Map(properties: Prop("startText", "string", "\"Hop with {jump}\"")),
+            "t.tmj: map property 'startText' names {jump}, which is no key; a text names keys as {Left}, {Right}, {Jump}, {Crouch}, {Shoot}" },
+        { "a secret layer given as a number", Map(moreLayers: SecretLayer(Prop("secret", "int", "1"))),
+            "t.tmj: layer 'cover': property 'secret' is not one a tile layer reads (order, an int; secret, a bool)" },
     };
+
+    /// <summary>A tile layer over the floor's middle (columns 8 to 11 of the row above it), with <paramref name="properties"/>.</summary>
+    static string SecretLayer(string properties)
+    {
+        var cells = new string[Width * Height];
+        Array.Fill(cells, "0");
+        for (int x = 8; x < 12; x++) cells[(Height - 2) * Width + x] = "10";
+        return $$""",{"type":"tilelayer","id":4,"name":"cover","x":0,"y":0,"width":{{Width}},"height":{{Height}},"properties":[{{properties}}],"data":[{{string.Join(",", cells)}}]}""";
+    }
+
+    [Fact]
+    public void A_secret_layer_draws_over_the_character_without_colliders()
+    {
+        var path = Write(DataFolder, "t.tmj", Map(moreLayers: SecretLayer(Prop("secret", "bool", "true"))));
+        var map = LevelMap.Load(path);
+        Assert.True(map.Valid, map.FirstProblem);
+        Assert.Equal([false, true], map.GroundLayers.Select(l => l.Secret));
+        Scenes.AddExtra("t", _ => LevelScene.Build(path), () => LevelScene.Check(path));
+        Assert.True(Scenes.LoadNow("t"));
+
+        var cover = Assert.Single(World.Objects, o => o.Name == "secret cover");
+        Assert.NotNull(cover.GetComponent<SecretCover>());
+        Assert.Empty(cover.Transform.Children);     // no ground, no kill strip: it only hides
+        Assert.True(cover.GetComponent<TileLayerRenderer>()!.Order >= LevelScene.SecretCoverOrder);
+        // The floor still stands under the cover: the character does not fall through.
+        var floor = World.Objects.Where(o => o.Name == "solid ground").ToList();
+        Assert.Single(floor);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

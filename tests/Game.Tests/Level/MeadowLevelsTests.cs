@@ -45,7 +45,7 @@ public sealed class MeadowLevelsTests : GameTest
     {
         var map = Read(n);
         Assert.Equal(Theme.Meadow, map.Theme);
-        var layer = Assert.Single(map.GroundLayers);
+        var layer = Assert.Single(map.GroundLayers, l => !l.Secret);
         int w = layer.Width, h = layer.Height;
         Assert.Equal(map.Bounds.Width, w);
         Assert.Equal(map.Bounds.Height, h);

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Scrollbound.Engine;
+using Scrollbound.Engine.Content.Tiled;
+using Scrollbound.Engine.Rendering;
+
+namespace Scrollbound.Game;
+
+/// <summary>
+/// A sign's board: paints its words (key tokens read as the keys bound now) and paints them
+/// again when the player changes the keys, so a sign never names a key that no longer works.
+/// </summary>
+public sealed class SignBoard : Behaviour
+{
+    const int Order = 6;
+
+    public TiledText? Text;
+    public int Width = 1, Height = 1;
+
+    SpriteRenderer? renderer;
+    bool listening;
+
+    /// <summary>The words as they read now.</summary>
+    public string Words => Text is null ? "" : KeyText.Fill(Text.Text);
+
+    /// <summary>Draws the board as the keys are now.</summary>
+    public void Paint()
+    {
+        if (Text is null) return;
+        renderer ??= GetComponent<SpriteRenderer>() ?? Object.AddComponent<SpriteRenderer>();
+        var image = Signs.Picture(Text, Width, Height);
+        renderer.Sprite = new Sprite(new Texture(image, Object.Name), new PixelRect(0, 0, Width, Height), new Vector2(Width / 2f, 0), Object.Name);
+        renderer.Order = Order;
+        if (!listening)
+        {
+            KeyBindings.Changed += Repaint;
+            listening = true;
+        }
+    }
+
+    void Repaint()
+    {
+        if (IsAlive) Paint();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) KeyBindings.Changed -= Repaint;
+        listening = false;
+    }
+}

@@ -30,6 +30,8 @@ public sealed class SignBoard : Behaviour
         var image = Signs.Picture(Text, Width, Height);
         renderer.Sprite = new Sprite(new Texture(image, Object.Name), new PixelRect(0, 0, Width, Height), new Vector2(Width / 2f, 0), Object.Name);
         renderer.Order = Order;
+        // The start text keeps clear of the board as it is drawn now (its words may have changed length).
+        if (GetComponent<SignText>() is { } seen) seen.Words = Signs.WordsIn(Text, Width, Height);
         if (!listening)
         {
             KeyBindings.Changed += Repaint;

@@ -3,10 +3,10 @@ using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game;
 
-/// <summary>What kind of thing a class is, as the level editor colours it.</summary>
+/// <summary>What kind of thing a class is, as the level editor colours it: the catalogue's families, and the route's actions.</summary>
 public enum EditorFamily { Enemy, Trap, Mover, Pickup, Pad, Marker, Effect, Route }
 
-/// <summary>A class a map may place: its name, its family, and its catalogue row (none for the player's start, which the loader places itself).</summary>
+/// <summary>A class a map may place: its name, its family, and its catalogue row (none for the player's start and the splitter's markers, which the loader handles itself).</summary>
 public sealed record EditorClass(string Class, EditorFamily Family, CatalogueRow? Row)
 {
     public Prefab? Prefab => Row?.Prefab;
@@ -39,7 +39,7 @@ public static class EditorClasses
         _ => EditorFamily.Effect,
     };
 
-    /// <summary>The player's start, then every row of the catalogue a map may place, in the catalogue's order.</summary>
+    /// <summary>The player's start and the splitter's marker, then every row of the catalogue a map places by hand, in the catalogue's order.</summary>
     public static IEnumerable<EditorClass> Placeable()
     {
         Catalogue.Register();
@@ -53,7 +53,7 @@ public static class EditorClasses
 /// <summary>
 /// The picture of each placeable class in the editor: its prefab as drawn, with the trigger
 /// zones of markers and traps shown; the markers the player never sees get a picture of their
-/// own (where the character starts, where it reappears).
+/// own (where the character starts, where it reappears, where the splitter cuts).
 /// </summary>
 public static class EditorIcons
 {

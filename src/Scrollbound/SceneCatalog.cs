@@ -23,6 +23,7 @@ internal static class SceneCatalog
         ServicePreviews.Register();
         Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
         Scenes.AddExtra(ArenaScene.Name, ArenaScene.Build);
+        Scenes.AddExtra(SoundCheckScene.Name, SoundCheckScene.Build);
         // Last: the start-up, the menu and level k at k + 1, from the levels registered above.
         BuildOrder.Register();
     }

@@ -106,7 +106,16 @@ public sealed class AudioManager : Behaviour
         if (channel is null) return;
         channel.Clip = clip;
         channel.Play();
+        if (LogCues && clip is not null) Log.Info("Cue: " + clip.Name);
     }
+
+    /// <summary>
+    /// Set <see cref="CueLogVariable"/> to log every cue as it starts ("Cue: name"), to line a
+    /// recording of the mix up with what played in it; nothing else reads it.
+    /// </summary>
+    public const string CueLogVariable = "SCROLLBOUND_CUE_LOG";
+
+    static readonly bool LogCues = Environment.GetEnvironmentVariable(CueLogVariable) is { Length: > 0 };
 
     /// <summary>One uniformly picked step, only on an idle player channel; an empty list plays nothing.</summary>
     static void PlayStep(List<AudioClip>? clips)
@@ -142,9 +151,15 @@ public sealed class AudioManager : Behaviour
         if (sting is null) return;
         sting.Clip = current.doorOpenStingClip;
         sting.PlayDelayed(DoorStingDelay);
+        if (LogCues && sting.Clip is not null) current.CallLater(nameof(LogDoorCue), DoorStingDelay);
     }
 
     /// <summary>A ground or grace-time jump: the jump sound and the jump voice.</summary>
+    public void LogDoorCue()
+    {
+        if (stingSource?.Clip is { } clip) Log.Info("Cue: " + clip.Name);
+    }
+
     public static void PlayJumpAudio()
     {
         if (!Exists) return;

@@ -73,6 +73,16 @@ public sealed class DependencyCheckTests : GameTest
     }
 
     [Fact]
+    public void A_named_pipe_among_the_level_files_is_named_and_never_opened()
+    {
+        AudioSystem.UseDevice(new RecordingAudioDevice());
+        WriteLevels("level1.tmj");
+        Assert.Equal(0, Scrollbound.Tests.SpecialFiles.MakeFifo(Path.Combine(Levels, "level2.tmj")));
+        var check = RunCheck(DataFolder); // opening the pipe would wait for a writer for ever
+        Assert.Contains(check.Status!.Problems, p => p == "unreadable level files: level2.tmj");
+    }
+
+    [Fact]
     public void The_check_holds_up_nothing_and_comes_back_on_the_game_thread()
     {
         var slow = new SlowCloud();

@@ -1,3 +1,4 @@
+using Scrollbound.Engine;
 using Scrollbound.Engine.Audio;
 
 namespace Scrollbound.Game;
@@ -87,6 +88,9 @@ public sealed class LocalDependencies(string dataFolder, string levelsFolder) : 
                 {
                     try
                     {
+                        // A named pipe or a device in the levels' place is never opened: it would wait or never end.
+                        var kind = PathKinds.Of(file, out string? error);
+                        if (kind != PathKind.File) throw new IOException(kind == PathKind.Unknown ? error : $"is {PathKinds.Describe(kind)}");
                         using var stream = File.OpenRead(file);
                         if (stream.Length > 0) stream.ReadByte();
                         read++;

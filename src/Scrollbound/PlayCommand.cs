@@ -16,8 +16,13 @@ internal static partial class Commands
         if (!Scenes.CanLoad(scene, out var refused)) return Refused("play", refused);
         if (options.Level is { } wanted && !Scenes.CanLoad(BuildOrder.LevelName(wanted), out refused))
             return Refused("play", $"--level {wanted}: {refused}");
-        int opened = RunFolder.Open(options.DataDir, scene, "play", out var folder);
-        if (opened != 0) return opened;
+        int opened = RunFolder.Open(options.DataDir, scene, "play", out var folder, out string? inUse);
+        if (opened != 0)
+        {
+            // Started from a launcher there is no console to read: the reason shows in a small window too.
+            if (inUse is not null) ShowNotice("Scrollbound", $"{Capitalised(inUse)}. Close it first.", RefusalSeconds);
+            return opened;
+        }
         using (folder)
         {
             App.IsMobilePlatform = options.Touch;
@@ -49,6 +54,14 @@ internal static partial class Commands
             }
         }
     }
+
+    /// <summary>How long the small window tells a second copy why it stops.</summary>
+    internal const double RefusalSeconds = 5;
+
+    /// <summary>Shows a message in a small window for some seconds (tests record it instead).</summary>
+    internal static Func<string, string, double, bool> ShowNotice = NoticeWindow.Show;
+
+    static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     public static int Shot(ShotOptions options) => ShotCommand.Run(options);
 
@@ -136,9 +149,13 @@ internal sealed class RunFolder : IDisposable
     /// Opens the run's folder and answers 0, or the exit code after a one-line message: 2 for a
     /// bad <c>--data-dir</c>, 1 when another copy of the game runs with the folder.
     /// </summary>
-    public static int Open(string? dataDir, string scene, string command, out RunFolder folder)
+    public static int Open(string? dataDir, string scene, string command, out RunFolder folder) => Open(dataDir, scene, command, out folder, out _);
+
+    /// <summary>As <see cref="Open(string?, string, string, out RunFolder)"/>; <paramref name="inUse"/> is why when another copy holds the folder.</summary>
+    public static int Open(string? dataDir, string scene, string command, out RunFolder folder, out string? inUse)
     {
         folder = null!;
+        inUse = null;
         var result = DataFolderSession.TryOpen(dataDir, throwaway: Scenes.IndexOf(scene) < 0, command, quitOnSignal: true, out var session, out string? problem);
         switch (result)
         {
@@ -147,6 +164,7 @@ internal sealed class RunFolder : IDisposable
                 return 2;
             case FolderOpenResult.InUse:
                 Console.Error.WriteLine($"scrollbound {command}: {problem}; close it first.");
+                inUse = problem;
                 return 1;
         }
         folder = new RunFolder(session!);

@@ -81,6 +81,12 @@ public sealed partial class DataFolderTests : GameTest
             var save = File.ReadAllBytes(SavePath);
             var log = File.ReadAllBytes(Path.Combine(DataFolder, Log.FileName));
 
+            var notices = new List<string>();
+            Scrollbound.Commands.ShowNotice = (title, message, seconds) =>
+            {
+                notices.Add($"{title}: {message} ({seconds} s)");
+                return true;
+            };
             foreach (var command in new[] { "play", "shot" })
             {
                 var (code, _, error) = command == "play"
@@ -89,6 +95,8 @@ public sealed partial class DataFolderTests : GameTest
                 Assert.Equal(1, code);
                 Assert.Equal($"scrollbound {command}: the game is already running with the data folder {DataFolder}; close it first.", error.Trim());
             }
+            // A player who started it from a launcher sees no console: play says it in a small window too.
+            Assert.Equal([$"Scrollbound: The game is already running with the data folder {DataFolder}. Close it first. ({Scrollbound.Commands.RefusalSeconds} s)"], notices);
             using (var another = StartWriter("--hold", DataFolder))
             {
                 Assert.True(another.WaitForExit(20_000));
@@ -103,6 +111,7 @@ public sealed partial class DataFolderTests : GameTest
         }
         finally
         {
+            Scrollbound.Commands.ShowNotice = Engine.Hosting.NoticeWindow.Show;
             first.Kill();
             first.WaitForExit();
         }

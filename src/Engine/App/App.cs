@@ -8,22 +8,64 @@ public interface ILinkOpener
     void Open(Uri address);
 }
 
-/// <summary>Opens an address with the desktop's opener, passing it as one argument (never through a shell).</summary>
+/// <summary>
+/// Opens an address with the desktop's opener, passing it as one argument (never through a
+/// shell). When there is no opener, or it ends with a failure (no web browser to hand the
+/// address to), <see cref="App.ReportLinkFailure"/> says so; its end is awaited on a worker
+/// thread for up to <see cref="WatchSeconds"/>, after which it counts as opened.
+/// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
+    public const double WatchSeconds = 15;
+
+    readonly string opener;
+
+    /// <param name="program">The opener to start (the system's when null).</param>
+    public DesktopLinkOpener(string? program = null) =>
+        opener = program ?? (OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
     public void Open(Uri address)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-        start.ArgumentList.Add(address.AbsoluteUri);
+        string link = address.AbsoluteUri;
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(link);
+        Process? process;
         try
         {
-            using var _ = Process.Start(start);
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Could not open {address.AbsoluteUri}: {e.Message}");
+            Log.Info($"Link opener '{opener}': {e.Message}");
+            App.ReportLinkFailure(link, "there is no program here to open web links");
+            return;
         }
+        if (process is null)
+        {
+            App.ReportLinkFailure(link, $"{opener} did not start");
+            return;
+        }
+        Task.Run(async () =>
+        {
+            using (process)
+            {
+                // Read what it prints, so it never blocks on a full pipe.
+                var printed = process.StandardError.ReadToEndAsync();
+                _ = process.StandardOutput.ReadToEndAsync();
+                using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(WatchSeconds));
+                try
+                {
+                    await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // still running: a browser took it
+                }
+                if (process.ExitCode == 0 || OperatingSystem.IsWindows()) return; // explorer answers 1 even when it opened the page
+                string said = (await printed.ConfigureAwait(false)).Trim().ReplaceLineEndings(" ");
+                App.ReportLinkFailure(link, said.Length > 0 ? $"{opener} could not open it ({said})" : $"{opener} could not open it (exit code {process.ExitCode})");
+            }
+        });
     }
 }
 
@@ -61,6 +103,19 @@ public static class App
 
     public static ILinkOpener LinkOpener { get; set; } = new LoggingLinkOpener();
 
+    /// <summary>
+    /// Told when an address could not be opened (no web browser, the opener failed): the address
+    /// and why. It may come on any thread; the game shows it on screen.
+    /// </summary>
+    public static event Action<string, string>? LinkFailed;
+
+    /// <summary>An opener could not open <paramref name="address"/>: logged, and told to <see cref="LinkFailed"/>.</summary>
+    public static void ReportLinkFailure(string address, string reason)
+    {
+        Log.Warning($"Could not open {address}: {reason}");
+        LinkFailed?.Invoke(address, reason);
+    }
+
     /// <summary>The open window, or null (headless, tests): set by the window host while it is open.</summary>
     public static IWindowControl? Window { get; set; }
 
@@ -76,12 +131,13 @@ public static class App
         QuitRequested = true;
     }
 
-    /// <summary>Opens an absolute http or https address; anything else is refused with a log line.</summary>
+    /// <summary>Opens an absolute http or https address; anything else is refused with a log line and told to <see cref="LinkFailed"/>.</summary>
     public static bool OpenUrl(string? address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"Refused to open '{address}': only absolute http and https addresses are opened.");
+            LinkFailed?.Invoke(address ?? "", "only web addresses (http or https) are opened");
             return false;
         }
         LinkOpener.Open(uri);
@@ -119,6 +175,7 @@ public static class App
     {
         QuitRequested = false;
         LinkOpener = new LoggingLinkOpener();
+        LinkFailed = null;
         Window = null;
         IsMobilePlatform = false;
         dataFolder = null;

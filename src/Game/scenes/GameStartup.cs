@@ -80,6 +80,7 @@ public static class GameStartup
     /// </summary>
     public static LongLived Run()
     {
+        LinkNotice.Listen();
         LoadSettings();
         OpenStore();
         if (made is { Game.IsAlive: true } alive) return alive;

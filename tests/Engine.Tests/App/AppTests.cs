@@ -11,6 +11,25 @@ public sealed class AppTests : TestScope
         public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
     }
 
+    /// <summary>The desktop opener with a stand-in for the system's: a missing program, one that fails, one that opens.</summary>
+    [Theory]
+    [InlineData("/nonexistent/scrollbound-opener", true)]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public void A_link_the_desktop_cannot_open_is_reported_with_its_address(string program, bool fails)
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<(string Address, string Reason)>();
+        App.LinkFailed += (address, reason) => failures.Enqueue((address, reason));
+        new DesktopLinkOpener(program).Open(new Uri("https://scrollbound.example/privacy"));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (failures.IsEmpty && waited.Elapsed < TimeSpan.FromSeconds(fails ? 10 : 1)) Thread.Sleep(10);
+        Assert.Equal(fails, !failures.IsEmpty);
+        if (!fails) return;
+        var (shown, why) = Assert.Single(failures);
+        Assert.Equal("https://scrollbound.example/privacy", shown);
+        Assert.Contains(program == "false" ? "could not open it" : "no program here to open web links", why);
+    }
+
     [Theory]
     [InlineData("https://example.com/game", true)]
     [InlineData("http://example.com/a?b=c", true)]

@@ -274,6 +274,36 @@ public sealed class MainMenuRulesTests : MenuTest
         Assert.Equal(2, Log.Count(l => l.StartsWith("Refused to open", StringComparison.Ordinal)));
     }
 
+    /// <summary>An opener as a machine without a web browser has it: every address fails.</summary>
+    sealed class NoBrowser : ILinkOpener
+    {
+        public void Open(Uri address) => Task.Run(() => App.ReportLinkFailure(address.AbsoluteUri, "there is no program here to open web links"));
+    }
+
+    [Theory]
+    [InlineData("https://scrollbound.example/privacy", "This link could not be opened: there is no program here to open web links")]
+    [InlineData("file:///etc/passwd", "This link could not be opened: only web addresses (http or https) are opened")]
+    public void A_link_that_cannot_open_says_so_on_the_screen_with_its_address(string address, string reason)
+    {
+        OpenMenu();
+        App.LinkOpener = new NoBrowser();
+        Settings.Current.Links.PrivacyPolicy = address;
+        Click(Menu.Links[0]);
+        Services.Frames.RunUntil(Host, () => LinkNotice.Current is not null);
+
+        var notice = LinkNotice.Current!;
+        Assert.Equal(address, notice.Address);
+        Assert.Equal(reason, notice.Reason!.Text.ReplaceLineEndings(" "));
+        Assert.Equal(address, notice.AddressText!.Text.ReplaceLineEndings(""));
+        Assert.True(notice.Object.GetComponent<Engine.UI.Canvas>()!.SortOrder > ServiceUi.AdOrder); // over any card
+        Settings.Current.Links.Facebook = "https://scrollbound.example/community";
+        Click(Menu.Links[1]);                        // it takes no click from what is under it; a newer one takes its place
+        Services.Frames.RunUntil(Host, () => LinkNotice.Current is { Address: "https://scrollbound.example/community" });
+
+        RunFor(LinkNotice.ShownFor + 0.1);
+        Assert.Null(LinkNotice.Current);
+    }
+
     [Fact]
     public void The_rewarded_ad_button_asks_the_ad_owner_and_quit_asks_the_app()
     {

@@ -20,6 +20,7 @@ internal static class SceneCatalog
         Scenes.AddExtra(RenderTestScene.Name, RenderTestScene.Build);
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
         Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
+        ThemeLookScene.Register();
         ServicePreviews.Register();
         Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
         Scenes.AddExtra(ArenaScene.Name, ArenaScene.Build);

@@ -15,6 +15,18 @@ public sealed class Light : Behaviour
     /// <summary>Reach of the glow in world units.</summary>
     public float Radius = 3f;
 
+    /// <summary>
+    /// How far (world units) it lifts a <see cref="Darkness"/> veil: fully within
+    /// <see cref="Reveal"/> − <see cref="RevealFade"/>, fading out to <see cref="Reveal"/>. 0 (the
+    /// default) lifts it within 1.4 × <see cref="Radius"/>, fully within half of that.
+    /// </summary>
+    public float Reveal;
+
+    public float RevealFade = 2f;
+
+    /// <summary>False: the light only lifts the dark and adds no glow of its own (the light a character carries).</summary>
+    public bool Glows = true;
+
     static readonly List<Light> enabled = [];
 
     internal static IReadOnlyList<Light> AllEnabled => enabled;

@@ -160,6 +160,29 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     internal int UploadedVersion = -1;
+
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> discarded = new();
+    int discarding;
+
+    /// <summary>
+    /// Says the texture will not be drawn again: the backend that uploaded it frees its copy on
+    /// the graphics card at its next upload (one never uploaded has nothing to free). Drawn after
+    /// all, it is uploaded afresh.
+    /// </summary>
+    public void Discard()
+    {
+        if (BackendGeneration == 0 || Interlocked.Exchange(ref discarding, 1) == 1) return;
+        discarded.Enqueue(this);
+    }
+
+    internal static bool AnyDiscarded => !discarded.IsEmpty;
+
+    internal static bool TryTakeDiscarded(out Texture texture)
+    {
+        if (!discarded.TryDequeue(out texture!)) return false;
+        Interlocked.Exchange(ref texture.discarding, 0);
+        return true;
+    }
 }
 
 /// <summary>

@@ -48,11 +48,24 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDebugTextBackend, IDis
 
     public void SetBlend(BlendMode mode)
     {
-        if (mode == blend) return;
+        if (mode == blend && overSet) return;
         Raylib.EndBlendMode();
         if (mode == BlendMode.Additive) Raylib.BeginBlendMode(RlBlend.Additive);
+        else
+        {
+            // "Over" for the alpha channel too: what is drawn over an opaque target leaves it
+            // opaque. Raylib's own alpha blend multiplies the target's alpha down wherever a
+            // see-through picture (a haze, the darkness veil) lands, and the render texture
+            // then shows the window's clear colour through it.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(RlBlend.CustomSeparate);
+        }
+        overSet = true;
         blend = mode;
     }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    bool overSet;
 
     public void DrawDebugText(ReadOnlySpan<byte> text, Vector2 position, int size, Rgba color)
     {
@@ -66,6 +79,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDebugTextBackend, IDis
     public Texture2D Upload(Texture texture)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (Texture.AnyDiscarded) FreeDiscarded();
         var image = texture.Image;
         if (texture.BackendGeneration != generation)
         {
@@ -88,6 +102,27 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDebugTextBackend, IDis
             texture.UploadedVersion = texture.Version;
         }
         return Wrap(texture);
+    }
+
+    /// <summary>Frees the graphics card's copies of the textures discarded since the last upload.</summary>
+    void FreeDiscarded()
+    {
+        bool flushed = false;
+        while (Texture.TryTakeDiscarded(out var t))
+        {
+            if (t.BackendGeneration != generation) continue;
+            if (!flushed)
+            {
+                // Draws already queued may still use them.
+                Rlgl.DrawRenderBatchActive();
+                flushed = true;
+            }
+            Raylib.UnloadTexture(Wrap(t));
+            uploaded.Remove(t);
+            t.BackendGeneration = 0;
+            t.BackendId = 0;
+            if (ReferenceEquals(t, lastTexture)) lastTexture = null;
+        }
     }
 
     static Texture2D Wrap(Texture t) => new()

@@ -117,6 +117,7 @@ public static class RenderSystem
     {
         var view = CurrentView;
         DrawWorld(backend, view);
+        Darkness.DrawCurrent(backend, view);
         DrawLights(backend, view);
         backend.SetBlend(BlendMode.Alpha);
         UISystem.Draw(backend);
@@ -354,7 +355,7 @@ public static class RenderSystem
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Radius <= 0f) continue;
+            if (!light.Glows || !light.IsActiveAndEnabled || light.Intensity <= 0f || light.Radius <= 0f) continue;
             var at = view.WorldToScreen(light.Transform.Position);
             float radius = light.Radius * view.Scale;
             if (at.X + radius <= 0 || at.Y + radius <= 0 || at.X - radius >= VirtualScreen.Width || at.Y - radius >= VirtualScreen.Height) continue;
@@ -368,6 +369,21 @@ public static class RenderSystem
             }
         }
         backend.SetBlend(BlendMode.Alpha);
+    }
+
+    /// <summary>Every glowing sprite in view lights <paramref name="darkness"/> around its centre.</summary>
+    internal static void ForEachGlow(Darkness darkness, in CameraView view)
+    {
+        // A glow just off the screen still lights the edge of it.
+        var v = view.Visible;
+        var visible = new WorldRect(v.MinX - 5, v.MinY - 5, v.MaxX + 5, v.MaxY + 5);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not SpriteRenderer { registered: true } r || r.parallax is not null) continue;
+            if (r.Sprite is not { } sprite || r.Material is not { } material || !material.TryGetGlow(out _, out float strength)) continue;
+            if (!MayBeVisible(r, sprite, visible)) continue;
+            darkness.AddGlow(view, r.worldBounds.Center, strength);
+        }
     }
 
     static byte UnitToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
@@ -419,6 +435,7 @@ public static class RenderSystem
         DrawnLastFrame = 0;
         Camera.Reset();
         Light.Reset();
+        Darkness.Reset();
         DebugDraw.Reset();
         DevOverlay.Reset();
     }

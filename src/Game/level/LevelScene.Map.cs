@@ -48,7 +48,7 @@ public sealed partial class LevelMap
     public const string SplitterMarkerClass = "SplitterMarker";
 
     /// <summary>The map properties a level reads.</summary>
-    public const string ThemeProperty = "theme", StartTextProperty = "startText", FirstLevelProperty = "firstLevel";
+    public const string ThemeProperty = "theme", StartTextProperty = "startText", FirstLevelProperty = "firstLevel", FinaleProperty = "finale";
 
     /// <summary>A tile layer's own property: its drawing order (tile layers default to their place among the tile layers, from 0).</summary>
     public const string OrderProperty = "order";
@@ -76,6 +76,9 @@ public sealed partial class LevelMap
     public string? StartText { get; private set; }
 
     public bool FirstLevel { get; private set; }
+
+    /// <summary>Whether the level draws its theme's finale backdrop (the map property "finale").</summary>
+    public bool Finale { get; private set; }
 
     /// <summary>The map's rectangle in world units (the camera's bounds).</summary>
     public WorldRect Bounds { get; private set; }
@@ -218,14 +221,17 @@ public sealed partial class LevelMap
                 case FirstLevelProperty when p.Value is bool first:
                     FirstLevel = first;
                     break;
+                case FinaleProperty when p.Value is bool finale:
+                    Finale = finale;
+                    break;
                 case ThemeProperty or StartTextProperty:
                     Problem($"map property '{p.Name}' is a string; the map gives a {p.Type.ToString().ToLowerInvariant()}");
                     break;
-                case FirstLevelProperty:
+                case FirstLevelProperty or FinaleProperty:
                     Problem($"map property '{p.Name}' is a bool; the map gives a {p.Type.ToString().ToLowerInvariant()}");
                     break;
                 default:
-                    Problem($"map property '{p.Name}' is not one a level reads{Suggest.DidYouMean(p.Name, [ThemeProperty, StartTextProperty, FirstLevelProperty])} ({ThemeProperty}, {StartTextProperty}, {FirstLevelProperty})");
+                    Problem($"map property '{p.Name}' is not one a level reads{Suggest.DidYouMean(p.Name, [ThemeProperty, StartTextProperty, FirstLevelProperty, FinaleProperty])} ({ThemeProperty}, {StartTextProperty}, {FirstLevelProperty}, {FinaleProperty})");
                     break;
             }
         }

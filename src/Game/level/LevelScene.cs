@@ -124,13 +124,14 @@ public static partial class LevelScene
         if (!map.Valid) throw new ArgumentException($"{map.Label} is not valid: {map.FirstProblem}", nameof(map));
         int firstObject = World.ObjectCount;
         LevelStart.EnsureGameManager();
-        Backdrop.Build(map.Theme);
+        ThemeLook.Build(map, StartAt ?? map.PlayerStart);
         BuildGround(map);
 
         var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart, StartForm));
         var ground = GroundProfile.From(map.GroundLayers);
         var camera = CameraRig.Build(forms[StartForm], map.Bounds);
         camera.AddComponent<CameraFraming>().Ground = ground;
+        ThemeLook.Light(map, camera, forms);
         var formCameras = CameraRig.AddFormCameras(camera);
 
         // The scrolls and the door live in the carried containers, so a replay after a death

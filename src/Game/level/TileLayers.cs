@@ -39,7 +39,8 @@ public static class TileLayers
             cells[i] = id == 0 ? 0u : (id - (uint)firstGid + 1) | (gids[i] & FlagBits);
         }
         var renderer = layer.AddComponent<TileLayerRenderer>();
-        renderer.SetTiles(set.Texture, TileSet.TilePixels, width, height, cells);
+        // Drawn from the copy whose kill strip moves; the colliders come from the set's table.
+        renderer.SetTiles(KillStripMotion.Texture(t), TileSet.TilePixels, width, height, cells);
         renderer.Order = drawOrder;
         if (colliders) AddColliders(layer, set, width, height, cells);
         return layer;

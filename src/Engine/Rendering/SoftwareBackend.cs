@@ -15,8 +15,10 @@ public sealed class SoftwareBackend(int width = 480, int height = 270) : IDrawBa
     {
         int x0 = (int)MathF.Round(destination.X), y0 = (int)MathF.Round(destination.Y);
         int w = (int)MathF.Round(destination.Width), h = (int)MathF.Round(destination.Height);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        // Only the part on the picture: a sprite stretched over a whole level costs a screen, not its size.
+        int fromX = Math.Max(0, -x0), toX = Math.Min(w, Image.Width - x0), fromY = Math.Max(0, -y0), toY = Math.Min(h, Image.Height - y0);
+        for (int y = fromY; y < toY; y++)
+            for (int x = fromX; x < toX; x++)
             {
                 int sx = (int)(source.X + (x + 0.5f) * source.Width / w);
                 int sy = (int)(source.Y + (y + 0.5f) * source.Height / h);
@@ -28,7 +30,9 @@ public sealed class SoftwareBackend(int width = 480, int height = 270) : IDrawBa
     public void FillRect(RectF rect, Rgba color)
     {
         int x0 = (int)MathF.Round(rect.X), y0 = (int)MathF.Round(rect.Y);
-        int x1 = (int)MathF.Round(rect.Right), y1 = (int)MathF.Round(rect.Bottom);
+        int x1 = Math.Min(Image.Width, (int)MathF.Round(rect.Right)), y1 = Math.Min(Image.Height, (int)MathF.Round(rect.Bottom));
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++) Blend(x, y, color);
     }
@@ -42,8 +46,9 @@ public sealed class SoftwareBackend(int width = 480, int height = 270) : IDrawBa
         if (x < 0 || y < 0 || x >= Image.Width || y >= Image.Height || c.A == 0) return;
         var d = Image[x, y];
         float a = c.A / 255f;
-        Image[x, y] = new Rgba((byte)(c.R * a + d.R * (1 - a)), (byte)(c.G * a + d.G * (1 - a)), (byte)(c.B * a + d.B * (1 - a)),
-            (byte)Math.Min(255, c.A + d.A * (1 - a)));
+        // Rounded, so a see-through picture over an opaque one leaves it opaque (255, not 254).
+        Image[x, y] = new Rgba((byte)(c.R * a + d.R * (1 - a) + 0.5f), (byte)(c.G * a + d.G * (1 - a) + 0.5f), (byte)(c.B * a + d.B * (1 - a) + 0.5f),
+            (byte)Math.Min(255, c.A + d.A * (1 - a) + 0.5f));
     }
 
     /// <summary>Writes the picture as a PNG (to look at while developing).</summary>

@@ -11,21 +11,31 @@ namespace Scrollbound.Game;
 /// </summary>
 internal static class BackdropThemes
 {
-    public static BackdropPlan Plan(Theme theme, bool finale) => (theme, finale) switch
+    /// <summary>The plan of <paramref name="theme"/>'s backdrop, or of its finale variant.</summary>
+    public static BackdropPlan Plan(Theme theme, bool finale)
     {
-        (Theme.Meadow, false) => Meadow(),
-        (Theme.Meadow, true) => MeadowSunset(),
-        (Theme.Caves, false) => Caves(CaveLook.Plain),
-        (Theme.Caves, true) => Caves(CaveLook.LavaCrystals),
-        (Theme.Desert, false) => Desert(storm: false),
-        (Theme.Desert, true) => Desert(storm: true),
-        (Theme.Ice, false) => Ice(night: false),
-        (Theme.Ice, true) => Ice(night: true),
-        (Theme.SkyFortress, false) => Sky(storm: false),
-        (Theme.SkyFortress, true) => Sky(storm: true),
-        (Theme.Volcano, false) => Volcano(erupting: false),
-        _ => Volcano(erupting: true),
-    };
+        var info = Themes.Of(theme);
+        var plan = finale
+            ? info.Finale switch
+            {
+                FinaleLook.Sunset => MeadowSunset(),
+                FinaleLook.CrystalHall => Caves(CaveLook.LavaCrystals),
+                FinaleLook.Sandstorm => Desert(storm: true),
+                FinaleLook.Aurora => Ice(night: true),
+                FinaleLook.Storm => Sky(storm: true),
+                _ => Volcano(erupting: true),
+            }
+            : info.Backdrop switch
+            {
+                BackdropLook.Hills => Meadow(),
+                BackdropLook.Cavern => Caves(CaveLook.Plain),
+                BackdropLook.Dunes => Desert(storm: false),
+                BackdropLook.Glacier => Ice(night: false),
+                BackdropLook.Clouds => Sky(storm: false),
+                _ => Volcano(erupting: false),
+            };
+        return plan with { Theme = theme, Finale = finale };
+    }
 
     static readonly Vector2 Still = new(1f, 1f);
 
@@ -561,7 +571,7 @@ internal static class BackdropThemes
     static BackdropPlan Volcano(bool erupting)
     {
         var sky = erupting
-            ? Bands(ScreenHeight, H("#22060a"), H("#340a0c"), H("#4a100e"), H("#641810"), H("#822212"), H("#a03014"), H("#bc4216"))
+            ? Bands(ScreenHeight, H("#2a080a"), H("#3e0c0c"), H("#56120e"), H("#5e160e"), H("#60180e"), H("#5e180e"), H("#5a180e"))
             : Bands(ScreenHeight, H("#16060a"), H("#20090c"), H("#2c0c0e"), H("#3a1010"), H("#4c1612"), H("#601e14"), H("#742816"));
         var coneTones = Tones.Of("#3e2c2c", "#2a1e20", "#22181a", "#1a1214");
         var ridgeTones = Tones.Of("#34262a", "#1e1618", "#181214", "#120c0e");
@@ -577,8 +587,8 @@ internal static class BackdropThemes
         {
             new("sky", sky, 270, Still, -50) { FillAbove = sky[0, 0] },
         };
-        if (erupting) layers.Add(new("red pulse", Haze(ScreenHeight, H("#ff2a10"), 10, 150, 10), 270, Still, -49) { Pulse = (0.2f, 1f, 1.6, 0) });
-        layers.Add(new("crater glow", Haze(60, H("#ff6a20"), 0, 90, 6), 150, Depth(0.9f, 0.97f), -47) { Pulse = (0.6f, 1f, 2.4, 0) });
+        if (erupting) layers.Add(new("red pulse", Haze(ScreenHeight, H("#ff2a10"), 150, 10, 10), 270, Still, -49) { Pulse = (0.2f, 1f, 1.6, 0) });
+        layers.Add(new("crater glow", Haze(60, H("#ff6a20"), 0, 64, 6), 150, Depth(0.9f, 0.97f), -47) { Pulse = (0.6f, 1f, 2.4, 0) });
         layers.Add(new("smoke", smoke, 135, Depth(0.92f, 0.97f), -46) { Drift = -0.35f });
         layers.Add(new("cones", cones, ConesBottom, Depth(0.85f, 0.96f), -42) { FillBelow = coneTones.Deep });
         if (erupting)

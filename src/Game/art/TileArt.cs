@@ -27,7 +27,7 @@ public static class TileArt
                 var style = Styles[theme];
                 sheet = new SpriteSheet($"tiles-{theme.ToString().ToLowerInvariant()}", maxWidth: 160);
                 foreach (var kind in Enum.GetValues<TileKind>())
-                    sheet.Add(kind.ToString(), Build(style, kind).ToImage(style.Palette, $"{theme} {kind}"), Vector2.Zero);
+                    sheet.Add(kind.ToString(), Build(style, theme, kind).ToImage(style.Palette, $"{theme} {kind}"), Vector2.Zero);
                 sheets[theme] = sheet;
             }
             return sheet;
@@ -55,7 +55,7 @@ public static class TileArt
         int rows = (pieces.Count + columns - 1) / columns;
         var image = new PixelImage(columns * Size, rows * Size);
         for (int i = 0; i < pieces.Count; i++)
-            image.Blit(Build(style, pieces[i]).ToImage(style.Palette, $"{theme} {pieces[i]}"), i % columns * Size, i / columns * Size);
+            image.Blit(Build(style, theme, pieces[i]).ToImage(style.Palette, $"{theme} {pieces[i]}"), i % columns * Size, i / columns * Size);
         return image;
     }
 
@@ -66,10 +66,7 @@ public static class TileArt
     //   M m n spikes light/mid/dark     F L l j J liquid foam, light → deepest
     //   O o accent light/dark (flowers, flames, cactus, pine, brass, embers)
 
-    /// <summary>What a theme's pits end in: water, dark water, quicksand, icy water, a sea of cloud, lava.</summary>
-    enum KillLook { Water, DarkWater, Quicksand, IcyWater, Clouds, Lava }
-
-    sealed record Style(Palette Palette, ArtGrid Fill, ArtGrid Cap, ArtGrid Feature, (int X, int Y)[] FeatureAt, KillLook Kill, Prop[] Scenery);
+    sealed record Style(Palette Palette, ArtGrid Fill, ArtGrid Cap, ArtGrid Feature, (int X, int Y)[] FeatureAt, Prop[] Scenery);
 
     /// <summary>A piece of scenery: it stands on the bottom of its tile, or hangs from the top.</summary>
     sealed record Prop(ArtGrid Art, bool Hangs = false, bool Outline = true);
@@ -496,32 +493,32 @@ public static class TileArt
             P(Keys, "#2a1c1c", "#9be86a", "#5fbd4c", "#3a8c42", "#b47a4c", "#93603e", "#6e4532", "#4e3026",
                 "#c4bdb2", "#8f8a86", "#5e5a5e", "#fff4a0", "#d9a866", "#a8743f", "#6e4a2c", "#e4e8f0", "#a4acbc", "#5c6276",
                 "#e8f8ff", "#5fc4f0", "#3290d6", "#2462b0", "#1c3c80", "#e8504a", "#a82c36"),
-            Earth(), DrippyCap, Stone, [(2, 8), (9, 2)], KillLook.Water, MeadowScenery),
+            Earth(), DrippyCap, Stone, [(2, 8), (9, 2)], MeadowScenery),
         [Theme.Caves] = new(
             P(Keys, "#141422", "#a3acc4", "#737c98", "#4e5672", "#5e6582", "#474d68", "#363b52", "#23263a",
-                "#c8fbff", "#6ee6f4", "#2c8ca8", "#b8fff8", "#8a6a4e", "#664c38", "#3e2e24", "#cfd4e0", "#8c94a8", "#50566a",
+                "#c8fbff", "#6ee6f4", "#2c8ca8", "#b8fff8", "#8a6a4e", "#664c38", "#3e2e24", "#f2f6ff", "#b8c0d4", "#7c849c",
                 "#8aa6c4", "#3a5878", "#28405c", "#1a2c44", "#101c2e", "#ffc84a", "#e0702a"),
-            Blocks(8, [6, 15], [3, 11]), RockyCap, Crystal, [(2, 2), (9, 10)], KillLook.DarkWater, CavesScenery),
+            Blocks(8, [6, 15], [3, 11]), RockyCap, Crystal, [(2, 2), (9, 10)], CavesScenery),
         [Theme.Desert] = new(
             P(Keys, "#3a2016", "#fbeab0", "#efcc7e", "#cc9e58", "#e2ae72", "#cc9058", "#a86e40", "#7c4c2c",
                 "#f4ecd8", "#d8ccb0", "#a49478", "#fff0b0", "#e6c48a", "#c29a5e", "#8e6a3c", "#f0e6d0", "#b8a88c", "#7a6a52",
                 "#f8e2b0", "#dcb676", "#c29858", "#a47a44", "#845c32", "#7cb84a", "#4a7a34"),
-            DesertStrata, SmoothCap, Stone, [(10, 5)], KillLook.Quicksand, DesertScenery),
+            DesertStrata, SmoothCap, Stone, [(10, 5)], DesertScenery),
         [Theme.Ice] = new(
             P(Keys, "#1a2440", "#ffffff", "#e4f0fa", "#b4cce4", "#bfe8fa", "#94d0f0", "#6aaedc", "#4a84bc",
                 "#ffffff", "#d6f4ff", "#8cc8e8", "#ffffff", "#d8eef8", "#a8cce4", "#6c94bc", "#f4faff", "#b8d0e4", "#7896b4",
                 "#ffffff", "#9ad8f4", "#4aa0d8", "#2a6cb0", "#1a3c7a", "#3c7a5a", "#24503e"),
-            Blocks(8, [7], [3, 12]), DrippyCap, Crystal, [(10, 1)], KillLook.IcyWater, IceScenery),
+            Blocks(8, [7], [3, 12]), DrippyCap, Crystal, [(10, 1)], IceScenery),
         [Theme.SkyFortress] = new(
             P(Keys, "#1a1a26", "#eef2f8", "#b4bccc", "#7c8498", "#c2705c", "#a0584a", "#7c4238", "#4a2a2a",
                 "#fff8d0", "#d8c890", "#8a7a50", "#fff4c0", "#c8ccd8", "#8c92a4", "#585e70", "#eef2f8", "#aab2c4", "#666e84",
                 "#ffffff", "#c8d8f0", "#8ca4d0", "#5a72a8", "#3a4c80", "#e8c040", "#a87a28"),
-            Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], KillLook.Clouds, FortressScenery),
+            Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], FortressScenery),
         [Theme.Volcano] = new(
-            P(Keys, "#120a0c", "#7c6a6a", "#544646", "#3a2e30", "#4e4044", "#3a2e32", "#2a2024", "#1a1216",
-                "#ffe27a", "#ff9a3a", "#c2401e", "#ffb040", "#6a5454", "#4a3a3a", "#2e2224", "#c8c0bc", "#8a807c", "#544c4c",
+            P(Keys, "#120a0c", "#cbbab0", "#9a8880", "#5e5050", "#4e4044", "#3a2e32", "#2a2024", "#1a1216",
+                "#ffe27a", "#ff9a3a", "#c2401e", "#ffb040", "#6a5454", "#4a3a3a", "#2e2224", "#fff4ea", "#d8ccc2", "#9a8c84",
                 "#fff2a0", "#ffb23a", "#f0701e", "#c8401a", "#801e14", "#ffd040", "#e0501a"),
-            Basalt(), RockyCap, Crack, [(6, 9), (12, 3)], KillLook.Lava, VolcanoScenery),
+            Basalt(), RockyCap, Crack, [(6, 9), (12, 3)], VolcanoScenery),
     };
 
     // ---------------------------------------------------------------------------------------
@@ -680,26 +677,30 @@ public static class TileArt
         """);
 
     /// <summary>Whether the theme's kill strip gives light (lava does).</summary>
-    public static bool KillGlows(Theme theme) => Styles[theme].Kill == KillLook.Lava;
+    public static bool KillGlows(Theme theme) => Themes.Of(theme).KillStrip == KillStripLook.Lava;
 
-    /// <summary>A kill strip's surface tile in each look.</summary>
-    static ArtGrid KillSurface(KillLook look) => look switch
+    /// <summary>
+    /// A kill strip's surface tile in each look: water (and the caves' dark water, and lava) as a
+    /// liquid with foam, ice water with a floe, quicksand with its dimples, the sky's fall into the
+    /// clouds as billows; the palette of the theme colours each.
+    /// </summary>
+    static ArtGrid KillSurface(KillStripLook look) => look switch
     {
-        KillLook.IcyWater => IcyShape,
-        KillLook.Quicksand => SandShape,
-        KillLook.Clouds => CloudShape,
+        KillStripLook.IceWater => IcyShape,
+        KillStripLook.Quicksand => SandShape,
+        KillStripLook.Void => CloudShape,
         _ => LiquidShape,
     };
 
-    static ArtGrid KillDepth(KillLook look) => look == KillLook.Clouds ? CloudDeep : LiquidDeep;
+    static ArtGrid KillDepth(KillStripLook look) => look == KillStripLook.Void ? CloudDeep : LiquidDeep;
 
     /// <summary>How a look's surface moves: frames in a loop, pixels it slides per frame, frames a second.</summary>
-    static (int Frames, int Step, float PerSecond) KillMotion(KillLook look) => look switch
+    static (int Frames, int Step, float PerSecond) KillMotion(KillStripLook look) => look switch
     {
-        KillLook.Quicksand => (16, 1, 2.5f),
-        KillLook.Clouds => (16, 1, 5f),
-        KillLook.Lava => (8, 2, 3f),
-        KillLook.IcyWater => (16, 1, 3f),
+        KillStripLook.Quicksand => (16, 1, 2.5f),
+        KillStripLook.Void => (16, 1, 5f),
+        KillStripLook.Lava => (8, 2, 3f),
+        KillStripLook.IceWater => (16, 1, 3f),
         _ => (8, 2, 5f),
     };
 
@@ -712,11 +713,12 @@ public static class TileArt
     public static (PixelImage[] Surface, PixelImage[] Depth, float FramesPerSecond) KillFrames(Theme theme)
     {
         var style = Styles[theme];
-        var (count, step, perSecond) = KillMotion(style.Kill);
+        var look = Themes.Of(theme).KillStrip;
+        var (count, step, perSecond) = KillMotion(look);
         var surface = new PixelImage[count];
         var depth = new PixelImage[count];
-        var top = Build(style, TileKind.KillStrip);
-        var deep = Build(style, TileKind.KillDeep);
+        var top = Build(style, theme, TileKind.KillStrip);
+        var deep = Build(style, theme, TileKind.KillDeep);
         for (int f = 0; f < count; f++)
         {
             var s = new ArtGrid(Size, Size);
@@ -729,7 +731,7 @@ public static class TileArt
                     s[x, y] = top[((from % Size) + Size) % Size, y];
                     d[x, y] = deep[(((x + below) % Size) + Size) % Size, y];
                 }
-            if (style.Kill == KillLook.Lava)
+            if (look == KillStripLook.Lava)
             {
                 // A bubble rising and breaking on the surface, in a different place each loop.
                 int bx = 3 + f * 5 % 10, by = 12 - f % 4 * 2;
@@ -756,8 +758,9 @@ public static class TileArt
         SsssssszzzD
         """);
 
-    static ArtGrid Build(Style style, TileKind kind)
+    static ArtGrid Build(Style style, Theme theme, TileKind kind)
     {
+        var kill = Themes.Of(theme).KillStrip;
         switch (kind)
         {
             case TileKind.Fill: return style.Fill.Copy();
@@ -773,7 +776,7 @@ public static class TileArt
             case TileKind.TopRight: return Overlay(Capped(style), RightEnd, Size - RightEnd.Width);
             case TileKind.Ledge: return LedgeShape.Outlined('K');
             case TileKind.Spikes: return SpikeShape.Outlined('K');
-            case TileKind.KillStrip: return KillSurface(style.Kill).Copy();
+            case TileKind.KillStrip: return KillSurface(kill).Copy();
             case TileKind.TopSingle: return Overlay(Overlay(Capped(style), LeftEnd, 0), RightEnd, Size - RightEnd.Width);
             case TileKind.WallLeft: return Sides(style.Fill.Copy(), left: true, right: false);
             case TileKind.WallRight: return Sides(style.Fill.Copy(), left: false, right: true);
@@ -784,7 +787,7 @@ public static class TileArt
             case TileKind.LedgeLeft: return LedgeEnds(left: true, right: false);
             case TileKind.LedgeRight: return LedgeEnds(left: false, right: true);
             case TileKind.LedgeSingle: return LedgeEnds(left: true, right: true);
-            case TileKind.KillDeep: return KillDepth(style.Kill).Copy();
+            case TileKind.KillDeep: return KillDepth(kill).Copy();
             case TileKind.Tuft: return Placed(new Prop(TuftShape, Outline: false));
             case TileKind.Rock: return Placed(new Prop(RockShape));
             case TileKind.SceneryA: return Placed(style.Scenery[0]);

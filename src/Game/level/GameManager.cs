@@ -200,6 +200,8 @@ public sealed class GameManager : Behaviour
         }
         UIManager.DisplayGameOverText();
         AudioManager.PlayWonAudio();
+        // While the win panel shows, the next level's loops are made.
+        if (BuildOrder.LevelAt(Scenes.ActiveBuildIndex) is > 0 and var won && won < BuildOrder.LevelCount) ThemeLoops.MakeAheadFor(won + 1);
     }
 
     /// <summary>One gem more, then a save. Callers that add more change <see cref="coins"/> first. Adds even without a manager; the save needs one.</summary>

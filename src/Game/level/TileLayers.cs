@@ -40,7 +40,7 @@ public static class TileLayers
         }
         var renderer = layer.AddComponent<TileLayerRenderer>();
         // Drawn from the copy whose kill strip moves; the colliders come from the set's table.
-        renderer.SetTiles(KillStripMotion.Texture(t), TileSet.TilePixels, width, height, cells);
+        renderer.SetTiles(KillStripMotion.Texture(t.Key), TileSet.TilePixels, width, height, cells);
         renderer.Order = drawOrder;
         if (colliders) AddColliders(layer, set, width, height, cells);
         return layer;

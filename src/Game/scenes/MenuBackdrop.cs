@@ -1,11 +1,15 @@
+using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game;
 
 /// <summary>
-/// The moving sky behind the title card and the menus: the meadow's backdrop under a camera that
-/// drifts slowly to the right, so the clouds and the hills pass at their own depths.
+/// The moving backdrop behind the title card and the menus: a theme's backdrop over a strip of its
+/// ground under a camera that drifts slowly to the right, so the layers pass at their own depths.
+/// The title card shows the meadow; the main menu shows the theme of the level select's page and
+/// changes with it (<see cref="MenuPages"/>). Everything here is drawn in the "Background" layer,
+/// under every canvas, so the tabs and buttons always stand on top of it.
 /// </summary>
 public static class MenuBackdrop
 {
@@ -13,36 +17,89 @@ public static class MenuBackdrop
     {
         var rig = new SceneObject("Main Camera") { Tag = "cam" };
         var camera = rig.AddComponent<Camera>();
-        camera.Background = Rgba.Hex("#8fc3f2");
+        camera.Background = Backdrop.ClearColour(Theme.Meadow);
         rig.AddComponent<CameraDrift>();
-        Backdrop.Build(Theme.Meadow);
-        BuildGround();
+        rig.AddComponent<MenuPages>().Show(Theme.Meadow);
         return rig;
     }
 
     /// <summary>The screen line (in virtual pixels from the top) where the grass starts.</summary>
     public const int GroundTop = 222;
 
-    /// <summary>Grass over earth along the bottom of the screen, passing by with the camera.</summary>
-    static void BuildGround()
+    /// <summary>The theme's backdrop and its ground's top over fill along the bottom of the screen, passing by with the camera.</summary>
+    internal static SceneObject BuildTheme(Theme theme)
     {
-        var root = new SceneObject("Ground");
+        var root = new SceneObject($"Menu backdrop ({theme})");
+        Backdrop.Build(theme).Transform.SetParent(root.Transform, keepWorldPosition: false);
+        var ground = new SceneObject("Ground", root);
         float bottomOfTop = (VirtualScreen.Height / 2f - GroundTop - TileArt.Size) / VirtualScreen.PixelsPerUnit;
-        Row(root, "grass", TileArt.Get(Theme.Meadow, TileKind.Top), bottomOfTop);
-        Row(root, "earth", TileArt.Get(Theme.Meadow, TileKind.Fill), bottomOfTop - 1);
-        Row(root, "earth 2", TileArt.Get(Theme.Meadow, TileKind.FillStones), bottomOfTop - 2);
+        Row(ground, "top", TileArt.Get(theme, TileKind.Top), bottomOfTop);
+        Row(ground, "fill", TileArt.Get(theme, TileKind.Fill), bottomOfTop - 1);
+        Row(ground, "fill 2", TileArt.Get(theme, TileKind.FillStones), bottomOfTop - 2);
+        return root;
     }
 
     static void Row(SceneObject root, string name, Sprite tile, float y)
     {
         var obj = new SceneObject(name, root);
-        obj.Transform.LocalPosition = new System.Numerics.Vector2(0, y);
+        obj.Transform.LocalPosition = new Vector2(0, y);
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = tile;
         r.SortingLayer = "Background";
         r.Order = -20;
         // It moves with the world across (like the ground of a level) and stays on the screen in height.
-        obj.AddComponent<ParallaxLayer>().Factor = new System.Numerics.Vector2(0f, 1f);
+        obj.AddComponent<ParallaxLayer>().Factor = new Vector2(0f, 1f);
+    }
+}
+
+/// <summary>
+/// Shows the backdrop of the theme the menu's level select is on. Once the menu is up no level
+/// is loaded: the loops of the newest unlocked level's theme are made ahead, and those of a page
+/// looked at for <see cref="lookSeconds"/> (real time, the menu may sit paused).
+/// </summary>
+public sealed class MenuPages : Behaviour
+{
+    public float lookSeconds = 1.5f;
+
+    SceneObject? shown;
+    LevelSelect? select;
+    bool menuSeen;
+    int page = -1;
+    double pageSince;
+
+    /// <summary>The theme drawn now.</summary>
+    public Theme Theme { get; private set; }
+
+    internal void Show(Theme theme)
+    {
+        if (shown is not null && Theme == theme) return;
+        if (shown is not null) World.Destroy(shown);
+        Theme = theme;
+        shown = MenuBackdrop.BuildTheme(theme);
+        if (GetComponent<Camera>() is { } c) c.Background = Backdrop.ClearColour(theme);
+    }
+
+    protected override void OnUpdate()
+    {
+        select ??= World.Find<LevelSelect>();
+        if (select is null) return;
+        if (!menuSeen)
+        {
+            menuSeen = true;
+            ThemeLoops.NoLevel();
+            ThemeLoops.MakeAheadFor(Math.Clamp(lvllocker.lvl, 1, BuildOrder.LevelCount));
+        }
+        if (select.page != page)
+        {
+            page = select.page;
+            pageSince = Clock.RealTimeSinceStart;
+            if (Themes.ForLevel(page * LevelSelect.LevelsPerPage + 1) is { } t) Show(t.Key);
+        }
+        else if (pageSince >= 0 && Clock.RealTimeSinceStart - pageSince >= lookSeconds)
+        {
+            pageSince = -1;
+            ThemeLoops.MakeAhead(Theme);
+        }
     }
 }
 

@@ -18,11 +18,20 @@ public static class StartupScene
     public const string Name = "Start-up";
 
     static string? nextLevel;
+    static int nextLevelNumber;
 
     static StartupScene() => EngineState.OnReset(static () => nextLevel = null);
 
     /// <summary>Sends the start-up straight to a level instead of the menu (<c>play --level N</c>), once.</summary>
-    public static void GoToLevelAfterwards(int level) => nextLevel = BuildOrder.LevelName(level);
+    public static void GoToLevelAfterwards(int level)
+    {
+        nextLevel = BuildOrder.LevelName(level);
+        nextLevelNumber = level;
+    }
+
+    /// <summary>The level the player will most likely play first: the one asked for, else the newest unlocked (the menu opens on its page).</summary>
+    internal static int FirstLevelToPlay() =>
+        nextLevel is not null ? nextLevelNumber : Math.Clamp(SaveStore.HasKey(lvllocker.Key) ? SaveStore.GetInt(lvllocker.Key) : 1, 1, BuildOrder.LevelCount);
 
     /// <summary>Where the start-up goes now: the level asked for once, else the main menu.</summary>
     public static string TakeNext()
@@ -82,7 +91,7 @@ public sealed class StartupSequence : Behaviour
         var levels = Task.Run(LevelAvailability.CheckAll);
         StartupGate.Track("Checking the levels…", levels);
         if (prepareSounds)
-            StartupGate.Track("Tuning the music…", GameSounds.PrepareAsync([MainMenuScene.MusicClipName, .. LevelMusicNames()]));
+            StartupGate.Track("Tuning the music…", Task.WhenAll(GameSounds.PrepareAsync([MainMenuScene.MusicClipName]), ThemeLoops.MakeAheadFor(StartupScene.FirstLevelToPlay())));
 
         while (!StartupGate.Open || (Clock.RealTimeSinceStart - start < MinimumSeconds && !Skipped()))
         {
@@ -96,8 +105,6 @@ public sealed class StartupSequence : Behaviour
         GameStartup.Run();
         Scenes.Load(StartupScene.TakeNext());
     }
-
-    static string[] LevelMusicNames() => [AmbienceLoops.Name(Theme.Meadow), MusicLoops.For(Theme.Meadow).Name];
 
     static bool Skipped() => Input.AnyKeyDown || (Input.TryGetPointer(0, out var p) && p.Pressed);
 

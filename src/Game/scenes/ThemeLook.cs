@@ -15,7 +15,7 @@ public static class ThemeLook
     public const float CarriedLight = 6f;
 
     /// <summary>Whether <paramref name="theme"/> is dark: its levels draw a veil lit by what shines in them.</summary>
-    public static bool IsDark(Theme theme) => theme is Theme.Caves or Theme.Volcano;
+    public static bool IsDark(Theme theme) => Themes.Of(theme).Dark;
 
     /// <summary>How dark the veil of a dark theme is where nothing lights it.</summary>
     public static float Darkness(Theme theme) => theme == Theme.Volcano ? 0.55f : 0.62f;
@@ -23,6 +23,7 @@ public static class ThemeLook
     /// <summary>The backdrop and the kill strip's motion; the level's other themes' pictures are let go.</summary>
     public static void Build(LevelMap map, Vector2 start)
     {
+        ThemeLoops.LevelLoaded(map.Theme);
         Backdrop.KeepOnly(map.Theme, map.Finale);
         Backdrop.Build(map.Theme, map.Finale, StartCameraY(map, start));
         KillStripMotion.Add(map.Theme);

@@ -62,7 +62,7 @@ public static class ThemeLookScene
         Fill(14, 19, 18, 18, '=');
         Fill(40, 46, 15, 16, '#');
         Fill(42, 43, 17, 17, 'v');
-        Fill(15, 16, GroundRow - 1, GroundRow - 1, '^');
+        Fill(13, 14, GroundRow - 1, GroundRow - 1, '^');
         solid[GroundRow - 1, 5] = 'a';
         solid[GroundRow - 1, 10] = 'b';
         solid[GroundRow - 1, 37] = 'c';
@@ -114,8 +114,8 @@ public static class ThemeLookScene
         if (Dark(theme))
         {
             int id = 3;
-            foreach (int x in new[] { 12, 33, 49 }) objects.Add(Point(id++, "LightFlicker", x * 16, GroundRow * 16));
-            objects.Add(Point(id++, "LightFlicker", 39 * 16, ShelfRow * 16));
+            foreach (int x in new[] { 11, 33, 49 }) objects.Add(Point(id++, "LightFlicker", x * 16, GroundRow * 16));
+            objects.Add(Point(id++, "LightFlicker", 43 * 16, ShelfRow * 16));
             foreach (int x in new[] { 19, 46 }) objects.Add(Point(id++, "EmissionPulse", x * 16, GroundRow * 16));
         }
         string cells = string.Join(",", gids.Select(g => g.ToString(CultureInfo.InvariantCulture)));

@@ -30,7 +30,25 @@ public static class GameSounds
 
     public const int WalkStepCount = 4, CrouchStepCount = 3;
 
-    sealed record Entry(SoundKind Kind, Lazy<AudioClip> Clip);
+    /// <summary>A clip made on first use; a loop's may be let go and is made again when next asked for.</summary>
+    sealed class Entry(SoundKind kind, Func<AudioClip> make)
+    {
+        Lazy<AudioClip> clip = new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public SoundKind Kind { get; } = kind;
+
+        public AudioClip Value => Volatile.Read(ref clip).Value;
+
+        public bool Made => Volatile.Read(ref clip).IsValueCreated;
+
+        /// <summary>Drops the made clip (one still being made is kept: whoever waits for it gets it).</summary>
+        public bool Release()
+        {
+            var current = Volatile.Read(ref clip);
+            if (!current.IsValueCreated) return false;
+            return Interlocked.CompareExchange(ref clip, new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication), current) == current;
+        }
+    }
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static readonly List<string> names = [];
@@ -76,7 +94,7 @@ public static class GameSounds
 
     static void Add(string name, SoundKind kind, Func<float[]> make)
     {
-        entries.Add(name, new Entry(kind, new Lazy<AudioClip>(() => Make(name, make, kind), LazyThreadSafetyMode.ExecutionAndPublication)));
+        entries.Add(name, new Entry(kind, () => Make(name, make, kind)));
         names.Add(name);
     }
 
@@ -130,7 +148,18 @@ public static class GameSounds
     public static SoundKind KindOf(string name) => Find(name).Kind;
 
     /// <summary>The clip called <paramref name="name"/>, made now if it has not been yet.</summary>
-    public static AudioClip Get(string name) => Find(name).Clip.Value;
+    public static AudioClip Get(string name) => Find(name).Value;
+
+    /// <summary>Whether the clip called <paramref name="name"/> is made and kept now.</summary>
+    public static bool IsMade(string name) => Find(name).Made;
+
+    /// <summary>Lets a made loop go; it is made again the next time it is asked for. Effects and stings are always kept.</summary>
+    public static bool Release(string name)
+    {
+        var e = Find(name);
+        if (e.Kind is not (SoundKind.Music or SoundKind.Ambience)) return false;
+        return e.Release();
+    }
 
     static Entry Find(string name) =>
         entries.TryGetValue(name, out var e) ? e : throw new KeyNotFoundException($"No game sound called '{name}'.");
@@ -143,7 +172,7 @@ public static class GameSounds
     public static Task PrepareAsync(IEnumerable<string> clipNames)
     {
         var entriesToBuild = clipNames.Select(Find).ToArray();
-        return Task.WhenAll(entriesToBuild.Select(e => Task.Run(() => e.Clip.Value)));
+        return Task.WhenAll(entriesToBuild.Select(e => Task.Run(() => e.Value)));
     }
 
     /// <summary>The ambience and music of <paramref name="theme"/> built on worker threads.</summary>

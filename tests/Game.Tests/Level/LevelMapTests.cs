@@ -69,7 +69,7 @@ public sealed class LevelMapTests : GameTest
         { "a wrong tile id", Map(cells: string.Join(",", Enumerable.Repeat("0", Width * (Height - 1)).Append("99").Concat(Enumerable.Repeat("2", Width - 1)))),
             "t.tmj: layer 'ground': cell (0, 5) holds tile id 99, which is in no tileset of the map" },
         { "an unknown map property", Map(properties: Prop("them", "string", "\"caves\"")),
-            "t.tmj: map property 'them' is not one a level reads (did you mean 'theme'?) (theme, startText, firstLevel)" },
+            "t.tmj: map property 'them' is not one a level reads (did you mean 'theme'?) (theme, startText, firstLevel, finale)" },
         { "a misspelt theme", Map(properties: Prop("theme", "string", "\"medow\"")),
             "t.tmj: map property 'theme': 'medow' is not a theme (did you mean 'meadow'?) (meadow, caves, desert, ice, skyfortress, volcano)" },
         { "a theme its tiles disagree with", Map(properties: Prop("theme", "string", "\"caves\"")),

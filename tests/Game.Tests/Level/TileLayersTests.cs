@@ -35,7 +35,7 @@ public sealed class TileLayersTests : TestScope
 
         var renderer = layer.GetComponent<TileLayerRenderer>()!;
         Assert.Equal((10, 4), (renderer.Width, renderer.Height));
-        Assert.Same(TileSet.For(Theme.Meadow).Texture, renderer.Texture);
+        Assert.Same(KillStripMotion.Texture(Theme.Meadow), renderer.Texture);
         Assert.Equal(origin, layer.Transform.Position);
         // The map's top-left cell is the renderer's row 0; ids come without the tileset's first gid.
         Assert.Equal((uint)(TileSet.Layout.Single(t => t.Piece == TileKind.SceneryA).Id + 1), renderer[2, 0]);

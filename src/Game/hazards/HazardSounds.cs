@@ -23,7 +23,7 @@ public static class HazardSounds
         Add("trap_spikes", Spikes, OneShotPeak);
         Add("trap_rumble", Rumble, OneShotPeak);
         Add("trap_land", Land, OneShotPeak);
-        Add("trap_axe", Whoosh, OneShotPeak); // a swing must be heard over the music before it arrives
+        Add("trap_axe", Whoosh, 0.55f);
         Add("trap_missile", Launch, 0.6f);
         Add("trap_burst", Burst, 0.85f);
         Add("trap_cannon", Cannon, OneShotPeak);

@@ -216,10 +216,7 @@ internal static class EffectSounds
             new Tone { Wave = Waveform.Square, Duty = 0.4f, Frequency = 320, EndFrequency = 70, Duration = 0.22f, Envelope = new(0.002f, 0.08f, 0.5f, 0.08f), Volume = 0.4f },
             new Tone { Wave = Waveform.Sine, Frequency = 900, EndFrequency = 180, Duration = 0.05f, Envelope = Envelope.Pluck(0.05f), Volume = 0.5f });
         var squelch = FilteredNoise(0.2f, 801, FilterMode.Low, Shaping.Sweep(3500, 300), 2.5f, new(0.002f, 0.06f, 0.4f, 0.1f), 0.7f);
-        // Rounded peaks give it body: at its peak level it otherwise sat barely over the music.
-        var mix = Sum(body.Length, body, squelch);
-        Shaping.Drive(mix, 1.5f);
-        return mix;
+        return Sum(body.Length, body, squelch);
     }
 
     // ---- Stings -------------------------------------------------------------------------

@@ -5,8 +5,9 @@ namespace Scrollbound.Game;
 /// <summary>
 /// Opens one of the HUD's panels two seconds into a level, once per run, as the player would
 /// reach it: for screenshots of the panels. Set <see cref="Variable"/> to "win", "fail",
-/// "nolives", "nolivesgems" (with 140 gems to buy a life), "pause", "shop" or "bought" (buys
-/// the blue skin); nothing else reads it.
+/// "nolives", "nolivesgems" (with 140 gems to buy a life), "timeup" (the clock runs out),
+/// "pause", "skins" (the shop), "shop" (a refused skin) or "bought" (buys the blue skin);
+/// nothing else reads it.
 /// </summary>
 internal sealed class HudPanelShow : Behaviour
 {
@@ -48,8 +49,15 @@ internal sealed class HudPanelShow : Behaviour
                 UIManager.Displayfaild();
                 parts.Hud.StartRoutine(ReplayLater());
                 break;
+            case "timeup":
+                parts.Hud.GameTime = UIManager.TimeLimit - 1.5;
+                break;
             case "pause":
                 parts.Pause.pause();
+                break;
+            case "skins":
+                parts.Pause.pause();
+                parts.Pause.openshop();
                 break;
             case "bought":
                 GameManager.coins = 140;
@@ -62,7 +70,7 @@ internal sealed class HudPanelShow : Behaviour
                 parts.Hud.buyblue();
                 break;
             default:
-                Log.Warning($"{Variable}: no panel '{panel}' (win, fail, nolives, nolivesgems, pause, shop, bought).");
+                Log.Warning($"{Variable}: no panel '{panel}' (win, fail, nolives, nolivesgems, timeup, pause, skins, shop, bought).");
                 break;
         }
     }

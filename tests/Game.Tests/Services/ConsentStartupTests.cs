@@ -319,7 +319,7 @@ public sealed class ConsentStartupTests : GameTest
         OpenStore();
         // A save as full as it gets: every key the game writes, long values among them.
         foreach (var key in new[] { "numberOfDeaths", "nextlifetime", "lastaddedtime", "coins", "lvl", "volume", "Personalize", "Personalize Main Answer", "First Time", "Run Count" })
-            SaveStore.SetString(key, key.EndsWith("time", StringComparison.Ordinal) ? "04/01/2027 15:22:37 and some more text to cut" : "7");
+            SaveStore.SetString(key, key.EndsWith("time", StringComparison.Ordinal) ? "2027-01-04T15:22:37.1234567Z" : "7");
         consent = new InGameConsent(DataFolder, true, () => "FR");
         consent.ShowDialog(GDPR.BuildDialog());
         Host.Frame();
@@ -331,9 +331,11 @@ public sealed class ConsentStartupTests : GameTest
         analytics.Click();
         Host.Frame();
         var board = World.Find<DataDashboard>()!;
-        string saved = board.SaveText!.Text + "\n" + board.SaveMoreText!.Text;
+        string saved = board.SaveText!.Text;
         Assert.Contains("coins: 7", saved);
         Assert.Contains("Run Count: 7", saved);
+        Assert.Contains("nextlifetime: 2027-01-04 15:22:37", saved); // a moment as a date and a time
+        Assert.DoesNotContain(saved.Split('\n'), line => line.Length > 60); // every key on one line
         var labels = new List<Engine.UI.Label>();
         board.Object.GetComponentsInChildren(labels);
         Assert.Contains(labels, l => l.Text.Contains("nothing is sent", StringComparison.Ordinal));

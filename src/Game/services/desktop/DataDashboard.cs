@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Content;
@@ -17,14 +18,13 @@ public sealed class DataDashboard : Behaviour
 
     public const string Heading = "Your data";
     public const string NothingSent =
-        "Everything the game keeps stays on this machine, in its data folder. Nothing is collected for anyone and nothing is sent: there is no analytics service, no account and no tracking.";
+        "Everything the game keeps stays on this machine. Nothing is collected for anyone and nothing is sent: no analytics service, no account, no tracking.";
     public const string BesideTheSave =
-        "Beside the save: records.json (your best in each level), settings.json (the options), consent.json (the switches of this dialog), notifications.json (the reminders) and scrollbound.log (the game's own log).";
+        "Beside it: records.json (your best in each level), settings.json, consent.json (this dialog's switches), notifications.json and scrollbound.log.";
 
     public Button? CloseButton { get; private set; }
-    /// <summary>The save's keys and values, in two columns.</summary>
+    /// <summary>The save's keys and values, a line each.</summary>
     public Label? SaveText { get; private set; }
-    public Label? SaveMoreText { get; private set; }
 
     static DataDashboard? open;
     static int closedFrame = -1;
@@ -57,19 +57,22 @@ public sealed class DataDashboard : Behaviour
         return records.Select(r => r.Key + ": " + Shorten(SaveStore.GetString(r.Key))).ToList();
     }
 
-    static string Shorten(string value) => value.Length <= 24 ? value : value[..23] + "…";
+    static string Shorten(string value)
+    {
+        // A moment reads as a date and a time, not as the save's round-trip text.
+        if (value.Length >= 19 && value[4] == '-' && value[10] == 'T'
+            && DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var moment))
+            return moment.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        return value.Length <= 40 ? value : value[..39] + "…";
+    }
 
     void Build(SceneObject root)
     {
         ServiceUi.Dim(root);
         string saveName = SaveStore.FileName ?? SaveStore.DefaultFileName;
         string where = "Data folder: " + App.DataFolder;
-        // The keys in two columns, the first one the longer.
-        var lines = SaveLines();
-        int half = (lines.Count + 1) / 2;
-        string left = string.Join("\n", lines.Take(half)), right = string.Join("\n", lines.Skip(half));
-        int column = (Inner - 16 - 8) / 2;
-        int keysHeight = ServiceUi.ParagraphHeight(left, column);
+        string keys = string.Join("\n", SaveLines());
+        int keysHeight = ServiceUi.ParagraphHeight(keys, Inner - 16);
         int plateHeight = 13 + keysHeight + 4;
         int height = Pad + 18 + 4
             + ServiceUi.ParagraphHeight(NothingSent, Inner) + 4
@@ -85,8 +88,7 @@ public sealed class DataDashboard : Behaviour
         y += Para(panel, "Folder", where, y, Inner, ServiceUi.Muted) + 4;
         var plate = ServiceUi.Plate(panel, "Save", Anchors.Top, new Vector2(0, y), new Vector2(Inner, plateHeight));
         ServiceUi.Text(plate, "Save title", "The save (" + saveName + "), as it is now", Anchors.TopLeft, new Vector2(8, 2), new Vector2(Inner - 16, 10), color: ServiceUi.Title);
-        SaveText = ServiceUi.Paragraph(plate, "Keys", left, Anchors.TopLeft, new Vector2(8, 13), column, color: ServiceUi.Body);
-        SaveMoreText = ServiceUi.Paragraph(plate, "More keys", right, Anchors.TopLeft, new Vector2(8 + column + 8, 13), column, color: ServiceUi.Body);
+        SaveText = ServiceUi.Paragraph(plate, "Keys", keys, Anchors.TopLeft, new Vector2(8, 13), Inner - 16, color: ServiceUi.Body);
         y += plateHeight + 4;
         Para(panel, "Beside", BesideTheSave, y, Inner, ServiceUi.Muted);
 

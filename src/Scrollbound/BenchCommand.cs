@@ -43,6 +43,7 @@ internal static class BenchCommand
         int Bodies,
         double BytesPerSteadyFrame,
         double BareBytesPerFrame,
+        double LoopsAheadMs,
         double FirstLoadMs,
         double WarmLoadMs,
         string Outcome);
@@ -90,6 +91,12 @@ internal static class BenchCommand
         int maxFrames = (int)MathF.Round(seconds / LevelTrial.FrameTime);
         var host = new HeadlessHost(LevelTrial.FrameTime);
         lives = GameManager.numberOfDeaths;
+
+        // The theme's loops are made ahead, as the title card (or the win panel, or the menu)
+        // makes them while the player looks at it; timed on their own.
+        var ahead = Stopwatch.StartNew();
+        ThemeLoops.MakeAhead(LevelScene.Map(map.Path).Theme).Wait();
+        double loopsAhead = ahead.Elapsed.TotalMilliseconds;
 
         // The first load in the process: the map read and checked, the scene built, the JIT's first pass.
         var sw = Stopwatch.StartNew();
@@ -156,7 +163,7 @@ internal static class BenchCommand
         return new LevelFigures(map.Label, measured.Length, Percentile(measured, 0.5), Percentile(measured, 0.99), measured[^1], mean,
             Percentile(bareTimes, 0.5), barePerFrame, barePerFrame > 0 ? mean / barePerFrame : 0,
             barePerFrame > 0 ? Percentile(measured, 0.5) / barePerFrame : 0, bare.BodyCount,
-            bytes / (double)Math.Max(1, steady), bareBytes / (double)Math.Max(1, measured.Length), firstLoad, warmLoad, outcome);
+            bytes / (double)Math.Max(1, steady), bareBytes / (double)Math.Max(1, measured.Length), loopsAhead, firstLoad, warmLoad, outcome);
     }
 
     /// <summary>
@@ -195,7 +202,7 @@ internal static class BenchCommand
             Console.WriteLine($"  frame (whole game)   median {U(f.MedianUs)} us   p99 {U(f.P99Us)} us   worst {U(f.WorstUs)} us   mean {U(f.MeanUs)} us");
             Console.WriteLine($"  bare Aether floor    {U(f.BareStepUs)} us a step (median), {U(f.BarePerFrameUs)} us a frame   ratio mean/floor {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}, median/floor {f.MedianRatio.ToString("0.00", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"  allocated            {f.BytesPerSteadyFrame.ToString("0.0", CultureInfo.InvariantCulture)} bytes per steady frame (bare Aether alone {f.BareBytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture)})");
-            Console.WriteLine($"  load                 first {LevelRuns.Ms(f.FirstLoadMs)} ms   warm {LevelRuns.Ms(f.WarmLoadMs)} ms");
+            Console.WriteLine($"  load                 first {LevelRuns.Ms(f.FirstLoadMs)} ms   warm {LevelRuns.Ms(f.WarmLoadMs)} ms   (its theme's loops made ahead: {LevelRuns.Ms(f.LoopsAheadMs)} ms)");
         }
         Console.WriteLine($"peak working set {(peak / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture)} MiB");
     }

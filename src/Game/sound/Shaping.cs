@@ -126,23 +126,33 @@ internal static class Shaping
     public static void Echo(float[] buffer, float delay, float feedback, int taps, bool loop)
     {
         int d = Samples(delay), n = buffer.Length;
-        if (d <= 0 || n == 0) return;
-        var dry = (float[])buffer.Clone();
-        float gain = 1f;
-        for (int tap = 1; tap <= taps; tap++)
+        if (d <= 0 || n == 0 || taps <= 0) return;
+        // Worked from the end back: every sample an echo reads lies earlier, so it is still dry
+        // when it is read. Only what the start's echoes read round the loop (the last taps × d
+        // samples) is kept aside, not a copy of the whole loop.
+        int reach = (int)Math.Min((long)d * taps, n);
+        var tail = loop ? buffer.AsSpan(n - reach).ToArray() : [];
+        Span<float> gains = stackalloc float[taps];
+        float g = 1f;
+        for (int tap = 0; tap < taps; tap++) gains[tap] = g *= feedback;
+        for (int i = n - 1; i >= 0; i--)
         {
-            gain *= feedback;
-            int shift = d * tap;
-            for (int i = 0; i < n; i++)
+            float sum = buffer[i];
+            for (int tap = 1; tap <= taps; tap++)
             {
-                int from = i - shift;
-                if (from < 0)
+                int from = i - d * tap;
+                float dry;
+                if (from >= 0) dry = buffer[from];
+                else if (!loop) continue;
+                else
                 {
-                    if (!loop) continue;
+                    // A read round the loop always lands in the tail kept aside.
                     from = ((from % n) + n) % n;
+                    dry = tail[from - (n - reach)];
                 }
-                buffer[i] += dry[from] * gain;
+                sum += dry * gains[tap - 1];
             }
+            buffer[i] = sum;
         }
     }
 

@@ -8,7 +8,8 @@ namespace Scrollbound.Game;
 /// player is looking at something else: during the title card the theme of the level that comes
 /// first, during the win panel the next level's, in the menu the newest unlocked level's (and a
 /// page's once it has been looked at for a moment). They are let go once no level of their theme
-/// is loaded and they are not the ones made ahead; a later level of that theme makes them again.
+/// is loaded and they are not the ones made ahead (a level of another theme ends that guess); a
+/// later level of that theme makes them again.
 /// </summary>
 public static class ThemeLoops
 {
@@ -45,10 +46,18 @@ public static class ThemeLoops
     /// <summary>The themes whose loops are made and kept now (both or either).</summary>
     public static IReadOnlyList<Theme> Made => [.. GameSounds.Themes.Where(t => Clips(t).Any(GameSounds.IsMade))];
 
-    /// <summary>A level of <paramref name="theme"/> is loading: its loops stay (made now if they are not yet), every other theme's but the one made ahead go.</summary>
+    /// <summary>
+    /// A level of <paramref name="theme"/> is loading: its loops stay (made now if they are not
+    /// yet), every other theme's go, those made ahead for another theme too (the guess was wrong;
+    /// the win panel or the menu makes the next ones ahead again).
+    /// </summary>
     public static void LevelLoaded(Theme theme)
     {
-        lock (gate) playing = theme;
+        lock (gate)
+        {
+            playing = theme;
+            if (ahead != theme) ahead = null;
+        }
         LetGo();
     }
 
@@ -72,7 +81,13 @@ public static class ThemeLoops
             ahead = theme;
         }
         LetGo();
-        var work = GameSounds.PrepareAsync(Clips(theme));
+        // One after the other on one worker: making a loop needs several times its size in
+        // passing, and two made at once would need both at the same moment.
+        var clips = Clips(theme);
+        var work = Task.Run(() =>
+        {
+            foreach (var clip in clips) GameSounds.Get(clip);
+        });
         lock (gate) pending = work;
         return work;
     }

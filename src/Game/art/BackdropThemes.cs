@@ -73,7 +73,7 @@ internal static class BackdropThemes
         return new(Theme.Meadow, true, sky[0, 0],
         [
             new("sky", sky, 270, Still, -50) { FillAbove = sky[0, 0] },
-            new("sun", sun, 214, Still, -48) { X = -9, Repeat = false },
+            new("sun", sun, 176, Still, -48) { X = -9, Repeat = false },
             new("clouds far", clouds[1], 72, Depth(0.95f, 0.99f), -45) { X = 3, Spacing = 140, Drift = -0.15f },
             new("clouds", clouds[0], 56, Depth(0.9f, 0.99f), -44) { X = 9, Spacing = 200, Drift = -0.25f },
             new("far hills", far, 212.4f, Depth(0.85f, 0.97f), -40) { FillBelow = far[0, far.Height - 1] },

@@ -512,7 +512,7 @@ public static class TileArt
         [Theme.SkyFortress] = new(
             P(Keys, "#1a1a26", "#eef2f8", "#b4bccc", "#7c8498", "#c2705c", "#a0584a", "#7c4238", "#4a2a2a",
                 "#fff8d0", "#d8c890", "#8a7a50", "#fff4c0", "#c8ccd8", "#8c92a4", "#585e70", "#eef2f8", "#aab2c4", "#666e84",
-                "#ffffff", "#c8d8f0", "#8ca4d0", "#5a72a8", "#3a4c80", "#e8c040", "#a87a28"),
+                "#ffffff", "#eef4fc", "#d6e2f4", "#bccce6", "#a2b6dc", "#e8c040", "#a87a28"),
             Blocks(4, [0, 8], [4, 12]), PlateCap, Stone, [], FortressScenery),
         [Theme.Volcano] = new(
             P(Keys, "#120a0c", "#cbbab0", "#9a8880", "#5e5050", "#4e4044", "#3a2e32", "#2a2024", "#1a1216",

@@ -98,7 +98,7 @@ public sealed class MenuPages : Behaviour
         else if (pageSince >= 0 && Clock.RealTimeSinceStart - pageSince >= lookSeconds)
         {
             pageSince = -1;
-            ThemeLoops.MakeAhead(Theme);
+            if (ThemeLoops.Ahead != Theme) ThemeLoops.MakeAhead(Theme);
         }
     }
 }

@@ -14,8 +14,8 @@ becomes the tile id of its piece in that tileset.
 
 A sketch has sections, each opened by a line "[name]":
 
-[map]      key = value lines: the map's own properties (startText, firstLevel, theme). "\\n" in a
-           value is a line break. firstLevel = true|false is a bool, everything else a string.
+[map]      key = value lines: the map's own properties (startText, firstLevel, finale, theme). "\\n" in
+           a value is a line break. firstLevel and finale = true|false are bools, the rest strings.
 [legend]   X = Class [w=W] [h=H] [name=...] [field=value ...]: the letter X in the grid places an
            object of Class; w and h (tiles) give it a box whose bottom-left cell is the letter's
            cell, else it is a point at the bottom centre of the cell. Values with a dot are
@@ -240,7 +240,7 @@ class Draft:
                 continue
             key, _, value = l.partition("=")
             key, value = key.strip(), value.strip()
-            if key == "firstLevel":
+            if key in ("firstLevel", "finale"):
                 props.append({"name": key, "type": "bool", "value": value == "true"})
             else:
                 props.append({"name": key, "type": "string", "value": value.replace("\\n", "\n")})

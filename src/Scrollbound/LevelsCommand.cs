@@ -40,7 +40,7 @@ internal static class LevelRuns
         return maps;
     }
 
-    static MapToRun Level(int n) => new(LevelScene.SceneName(n), LevelScene.SceneName(n), LevelScene.PathOf(n));
+    public static MapToRun Level(int n) => new(LevelScene.SceneName(n), LevelScene.SceneName(n), LevelScene.PathOf(n));
 
     public static MapToRun OfFile(string path)
     {

@@ -91,10 +91,17 @@ public static class Program
         types.Options.Add(typesCheck);
         types.Options.Add(typesOut);
         types.SetAction(r => LevelsTypesCommand.Run(r.GetValue(typesCheck), r.GetValue(typesOut)));
+        var replayLevel = LevelOption("--level", "The level whose best run to play again.");
+        replayLevel.Required = true;
+        var replay = new Command("replay", "Play a level's best run again headless (its frames, its seed) and say whether it reaches the record.");
+        replay.Options.Add(replayLevel);
+        replay.Options.Add(dataDir);
+        replay.SetAction(r => LevelsReplayCommand.Run(r.GetValue(replayLevel) ?? 0, r.GetValue(dataDir)));
         var levels = new Command("levels", "Level tools.");
         levels.Subcommands.Add(check);
         levels.Subcommands.Add(compare);
         levels.Subcommands.Add(types);
+        levels.Subcommands.Add(replay);
         root.Subcommands.Add(levels);
 
         var shotScene = TextOption("--scene", "a scene name", "Scene to run.");

@@ -37,6 +37,16 @@ public static class Clock
 
     internal static long NowTicks => InFixedStep ? stepTicks : frameTicks;
 
+    /// <summary>Game time the current frame advanced, in ticks (also inside a physics step).</summary>
+    public static long FrameDeltaTicks => frameDeltaTicks;
+
+    /// <summary>
+    /// How far the frame's time runs ahead of the last physics step, in ticks (less than one
+    /// step): where the next frame's steps fall. Two runs whose frames have the same lengths from
+    /// the same phase take their steps at the same moments.
+    /// </summary>
+    public static long StepPhaseTicks => frameTicks - stepTicks;
+
     /// <summary>True while the physics steps of a frame run.</summary>
     public static bool InFixedStep { get; internal set; }
 

@@ -139,13 +139,27 @@ public static class LevelRecords
     /// <summary>
     /// The win of the level at build position <paramref name="buildIndex"/> (level k stands at
     /// k + 1; scenes outside the build order record nothing): finished, every scroll taken when
-    /// none is left, the level clock's time when it is the fastest. Writes the file at once.
+    /// none is left, and the level clock's time when it is the fastest. Only a run from the
+    /// level's start without a death has a time that counts (the clock starts again at every
+    /// load, so a win after a checkpoint death would record the time since the checkpoint); such
+    /// a run that beats the best is kept beside the records first (<see cref="BestRuns"/>).
+    /// Writes the file at once.
     /// </summary>
     public static void RecordWin(int buildIndex)
     {
         int level = buildIndex - 1;
         if (level is < 1 or > lvllocker.LastLevel) return;
-        double? time = UIManager.current is { } hud ? hud.GameTime : null;
+        double? time = null;
+        if (UIManager.current is { } hud && RunRecorder.Current is { } recorder && recorder.Win(hud.GameTime) is { } run)
+        {
+            time = run.Seconds;
+            EnsureLoaded();
+            // The best time equalled counts too while no run of it is kept (one dropped as damaged).
+            bool beaten = !records.TryGetValue(level, out var old) || old.BestSeconds is not { } best || run.Seconds < best
+                || (run.Seconds == best && !File.Exists(BestRuns.PathIn(App.DataFolder, level)));
+            // A replay proves a run; it never writes one.
+            if (beaten && recorder.Replay is null) BestRuns.Write(App.DataFolder, run);
+        }
         bool everyScroll = (GameManager.Current?.OrbCount ?? 0) == 0;
         RecordWin(level, everyScroll, time);
     }

@@ -123,11 +123,14 @@ public static partial class LevelScene
     {
         if (!map.Valid) throw new ArgumentException($"{map.Label} is not valid: {map.FirstProblem}", nameof(map));
         int firstObject = World.ObjectCount;
+        bool fresh = RunRecorder.FreshStart() && StartAt is null;
+        int seed = RunRecorder.SeedLevel();
         LevelStart.EnsureGameManager();
         ThemeLook.Build(map, StartAt ?? map.PlayerStart);
         BuildGround(map);
 
-        var forms = new SceneObjectList(CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart, StartForm));
+        var characters = CharacterPrefab.BuildForms(StartAt ?? map.PlayerStart, StartForm);
+        var forms = new SceneObjectList(characters);
         var ground = GroundProfile.From(map.GroundLayers);
         var camera = CameraRig.Build(forms[StartForm], map.Bounds);
         camera.AddComponent<CameraFraming>().Ground = ground;
@@ -149,6 +152,7 @@ public static partial class LevelScene
         AudioManager.Create(map.Theme);
         FillFormReferences(firstObject, forms, formCameras);
         var route = RoutePlayer.AddIfEnabled(StartAt is { } from ? MapRoute.From(map.Route, from) : map.Route);
+        RunRecorder.Add(map, characters, seed, fresh);
         return Built = new LevelParts(forms, hud, camera, placed, route);
     });
 

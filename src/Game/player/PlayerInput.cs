@@ -34,6 +34,13 @@ public sealed class PlayerInput : Behaviour
 
     protected override void OnUpdate()
     {
+        Sample();
+        // The level's run keeps what the controls ended with (a replay puts its own in their place).
+        RunRecorder.Controls(this);
+    }
+
+    void Sample()
+    {
         ClearInput();
         if (GameManager.IsGameOver()) return;
         ProcessInputs();

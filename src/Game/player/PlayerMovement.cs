@@ -92,7 +92,7 @@ public sealed class PlayerMovement : Behaviour
 
     protected override void OnStart()
     {
-        Assists.Apply(this, Settings.Current.Options);
+        Assists.Apply(this, RunRecorder.AssistsFor(Settings.Current.Options));
         input = GetComponent<PlayerInput>();
         rigidBody = GetComponent<Body>();
         bodyCollider = GetComponent<BoxCollider>();

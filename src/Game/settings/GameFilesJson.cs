@@ -10,6 +10,7 @@ namespace Scrollbound.Game;
 /// </summary>
 [JsonSerializable(typeof(Settings))]
 [JsonSerializable(typeof(LevelRecords.RecordsFile))]
+[JsonSerializable(typeof(BestRuns.RunFile))]
 [JsonSerializable(typeof(InGameConsent.Record))]
 [JsonSerializable(typeof(NotificationFile.FileContent))]
 sealed partial class GameFilesJson : JsonSerializerContext;

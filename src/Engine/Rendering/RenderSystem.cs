@@ -125,6 +125,27 @@ public static class RenderSystem
         if (DevOverlay.Visible) DevOverlay.Draw(backend, view);
     }
 
+    /// <summary>
+    /// Object layers (one bit each) whose sprites are drawn with an outline of
+    /// <see cref="OutlineColor"/> one screen pixel wide: the sprite's own shape drawn in that
+    /// colour a pixel to each side under it. A sprite's layer is its topmost object's. 0: none.
+    /// </summary>
+    public static uint OutlineLayers { get; set; }
+
+    public static Rgba OutlineColor { get; set; } = new(10, 8, 16);
+
+    static void DrawOutline(IDrawBackend backend, Sprite sprite, in Placement p, Rgba tint)
+    {
+        var colour = OutlineColor with { A = (byte)(OutlineColor.A * tint.A / 255) };
+        if (colour.A == 0) return;
+        var d = p.Destination;
+        for (int i = 0; i < 4; i++)
+        {
+            float dx = i switch { 0 => -1f, 1 => 1f, _ => 0f }, dy = i switch { 2 => -1f, 3 => 1f, _ => 0f };
+            backend.DrawTexture(sprite.Texture, p.Source, d with { X = d.X + dx, Y = d.Y + dy }, colour, p.FlipX, p.FlipY, p.Rotation, p.Origin);
+        }
+    }
+
     /// <summary>Draws every sorting layer, back to front, with the glows of its emissive sprites after it.</summary>
     public static void DrawWorld(IDrawBackend backend, in CameraView view)
     {
@@ -155,6 +176,7 @@ public static class RenderSystem
                 continue;
             }
             if (!MayBeVisible(r, sprite, visible) || !Place(r, sprite, view, out var p)) continue;
+            if (OutlineLayers != 0 && (OutlineLayers >> r.Object.Root.Layer & 1) != 0) DrawOutline(backend, sprite, p, r.Tint);
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, r.Tint, p.FlipX, p.FlipY, p.Rotation, p.Origin);
             drawn++;
             if (r.Material is { } m && m.TryGetGlow(out _, out _)) glowing++;

@@ -385,12 +385,13 @@ public static class CombatObjects
             var c = new AnimatorController(art)
                 .AddTrigger("DMG")
                 .AddState("idle", new SpriteClip(art, frames, rate, loop: true))
-                .AddState("hit", hit);
+                .AddState(CalmHitFlash.HitState, hit);
             c.FromAnyState("hit").OnTrigger("DMG").AllowSelf();
             c.Transition("hit", "idle").AfterExitTime(1f);
             return c;
         });
         obj.AddComponent<EnemyCry>();
+        obj.AddComponent<CalmHitFlash>();
     }
 
     /// <summary>A child at <paramref name="local"/> turned <paramref name="degrees"/>: where a launcher's shots appear, clear of its colliders.</summary>

@@ -59,7 +59,7 @@ public sealed class LevelButton : Button
             detail.Object.SetActive(open || coming);
             detail.Text = coming ? ComingText
                 : finished && record!.BestSeconds is { } best ? LevelRecords.TimeText(best)
-                : finished ? "won" : unavailable is not null ? "soon" : "new";
+                : finished ? (record!.Assisted ? "assisted" : "won") : unavailable is not null ? "soon" : "new";
             detail.Color = coming ? LevelHud.Title : finished ? LevelHud.Body : LevelHud.Muted;
         }
         Hint = HintText(open);
@@ -74,7 +74,7 @@ public sealed class LevelButton : Button
                 : $"Level {n} is locked: win level {(level - 1).ToString(CultureInfo.CurrentCulture)}, or skip a level for {mainmenu.SkipPrice.ToString(CultureInfo.CurrentCulture)} gems";
         if (unavailable is not null) return unavailable;
         if (record is not { Finished: true } r) return $"Level {n} · not played yet · Enter to play";
-        string best = r.BestSeconds is { } s ? " · best " + LevelRecords.TimeText(s) : "";
+        string best = r.BestSeconds is { } s ? " · best " + LevelRecords.TimeText(s) : r.Assisted ? " · won with an assist (no best time)" : "";
         return $"Level {n}{best} · {(r.EveryScroll ? "every scroll taken" : "scrolls still to find")}";
     }
 }

@@ -4,8 +4,11 @@ using Scrollbound.Engine;
 
 namespace Scrollbound.Game;
 
-/// <summary>A level's best: won at all, won with every scroll taken, and the fastest win in seconds (null before the first).</summary>
-public sealed record LevelRecord(bool Finished, bool EveryScroll, double? BestSeconds);
+/// <summary>
+/// A level's best: won at all, won with every scroll taken, the fastest win in seconds made with
+/// no assist (null before the first), and whether every win so far was made with an assist.
+/// </summary>
+public sealed record LevelRecord(bool Finished, bool EveryScroll, double? BestSeconds, bool Assisted = false);
 
 /// <summary>
 /// The player's best record per level, shown on the level buttons of the main menu. Kept in
@@ -161,17 +164,20 @@ public static class LevelRecords
             if (beaten && recorder.Replay is null) BestRuns.Write(App.DataFolder, run);
         }
         bool everyScroll = (GameManager.Current?.OrbCount ?? 0) == 0;
-        RecordWin(level, everyScroll, time);
+        RecordWin(level, everyScroll, time, Assists.RunAssisted);
     }
 
-    /// <summary>Merges one win of <paramref name="level"/> into its record and writes the file.</summary>
-    public static LevelRecord RecordWin(int level, bool everyScroll, double? seconds)
+    /// <summary>
+    /// Merges one win of <paramref name="level"/> into its record and writes the file. A win made
+    /// with an assist (<paramref name="assisted"/>) finishes the level but sets no best time.
+    /// </summary>
+    public static LevelRecord RecordWin(int level, bool everyScroll, double? seconds, bool assisted = false)
     {
         EnsureLoaded();
         var old = records.TryGetValue(level, out var r) ? r : new LevelRecord(false, false, null);
         double? best = old.BestSeconds;
-        if (seconds is { } s && double.IsFinite(s) && s >= 0 && (best is null || s < best)) best = s;
-        var merged = new LevelRecord(true, old.EveryScroll || everyScroll, best);
+        if (!assisted && seconds is { } s && double.IsFinite(s) && s >= 0 && (best is null || s < best)) best = s;
+        var merged = new LevelRecord(true, old.EveryScroll || everyScroll, best, (!old.Finished || old.Assisted) && assisted);
         records[level] = merged;
         Save();
         return merged;

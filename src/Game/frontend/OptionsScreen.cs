@@ -35,8 +35,9 @@ public static class OptionsScreen
             ("Sound", nameof(optionsmenu.tabsound)),
             ("Display", nameof(optionsmenu.tabdisplay)),
             ("Assists", nameof(optionsmenu.tabassists)),
+            ("Access", nameof(optionsmenu.tabaccess)),
         ];
-        const int tabWidth = 80, tabGap = 6;
+        const int tabWidth = 70, tabGap = 6;
         int left = -(tabs.Length * tabWidth + (tabs.Length - 1) * tabGap) / 2 + tabWidth / 2;
         for (int i = 0; i < tabs.Length; i++)
         {
@@ -50,6 +51,7 @@ public static class OptionsScreen
         menu.pages[1] = SoundPage(panel, menu);
         menu.pages[2] = DisplayPage(panel, menu);
         menu.pages[3] = AssistsPage(panel, menu);
+        menu.pages[4] = AccessPage(panel, menu);
 
         menu.message = LevelHud.Text(panel, "Message", "", Anchors.Bottom, new Vector2(0, -30), new Vector2(PanelSize.X - 24, 10), TextAlign.Center, color: LevelHud.Muted);
         LevelHud.MakeButton(panel, "Back", "Back", Anchors.Bottom, new Vector2(0, -8), new Vector2(80, 16), menu, nameof(optionsmenu.close));
@@ -151,23 +153,44 @@ public static class OptionsScreen
         return page;
     }
 
-    // ---- assists: off by default ----
+    // ---- assists: off by default; a run made with one sets no best time ----
 
     static SceneObject AssistsPage(SceneObject panel, optionsmenu menu)
     {
         var page = Page(panel, "Assists page");
         page.SetActive(false);
-        const int captionX = 40, controlX = 290;
-        LevelHud.Text(page, "Buffer caption", "Jump buffer", Anchors.TopLeft, new Vector2(captionX, 8), new Vector2(200, 10), color: LevelHud.Title);
-        LevelHud.Text(page, "Buffer text", "A jump pressed less than 0.1 s before landing", Anchors.TopLeft, new Vector2(captionX, 20), new Vector2(240, 10), color: LevelHud.Muted);
-        LevelHud.Text(page, "Buffer text 2", "happens when the feet touch the ground", Anchors.TopLeft, new Vector2(captionX, 30), new Vector2(240, 10), color: LevelHud.Muted);
-        menu.jumpbuffer = LevelHud.MakeButton(page, "Jump buffer", "Off", Anchors.TopLeft, new Vector2(controlX, 16), new Vector2(64, 15), menu, nameof(optionsmenu.togglejumpbuffer));
-        LevelHud.Text(page, "Grace caption", "Longer edge grace", Anchors.TopLeft, new Vector2(captionX, 52), new Vector2(200, 10), color: LevelHud.Title);
-        LevelHud.Text(page, "Grace text", "A jump still works for 0.1 s after running off", Anchors.TopLeft, new Vector2(captionX, 64), new Vector2(240, 10), color: LevelHud.Muted);
-        LevelHud.Text(page, "Grace text 2", "an edge (instead of 0.05 s)", Anchors.TopLeft, new Vector2(captionX, 74), new Vector2(240, 10), color: LevelHud.Muted);
-        menu.edgegrace = LevelHud.MakeButton(page, "Edge grace", "Off", Anchors.TopLeft, new Vector2(controlX, 60), new Vector2(64, 15), menu, nameof(optionsmenu.toggleedgegrace));
-        LevelHud.Text(page, "Assist note", "Both are off at first: the levels are tuned without them", Anchors.TopLeft, new Vector2(captionX, 100), new Vector2(320, 10), color: LevelHud.Muted);
+        const int controlX = 290;
+        menu.jumpbuffer = OptionRow(page, menu, "Jump buffer", 2, "A jump pressed less than 0.1 s before landing", "happens when the feet touch the ground", controlX, nameof(optionsmenu.togglejumpbuffer));
+        menu.edgegrace = OptionRow(page, menu, "Longer edge grace", 38, "A jump still works for 0.1 s after running off", "an edge (instead of 0.05 s)", controlX, nameof(optionsmenu.toggleedgegrace));
+        menu.gamespeed = OptionRow(page, menu, "Game speed", 74, "Everything moves slower: at 80 % the four", "minutes of a level last five", controlX, nameof(optionsmenu.cyclegamespeed));
+        LevelHud.Text(page, "Assist note", "All off at first. A level won with one on is marked", Anchors.TopLeft, new Vector2(CaptionX, 110), new Vector2(330, 10), color: LevelHud.Muted);
+        LevelHud.Text(page, "Assist note 2", "\"assisted\" and sets no best time", Anchors.TopLeft, new Vector2(CaptionX, 120), new Vector2(330, 10), color: LevelHud.Muted);
         return page;
+    }
+
+    // ---- access: how the game looks and is held; none of them counts as an assist ----
+
+    static SceneObject AccessPage(SceneObject panel, optionsmenu menu)
+    {
+        var page = Page(panel, "Access page");
+        page.SetActive(false);
+        const int controlX = 290;
+        menu.calmflashes = OptionRow(page, menu, "Calm flashes", 0, "Hits, pickups and lightning flash under 3 times", "a second, never over a quarter of the screen", controlX, nameof(optionsmenu.togglecalmflashes));
+        menu.highcontrast = OptionRow(page, menu, "High contrast", 32, "Dark outlines on traps, enemies and their shots", "", controlX, nameof(optionsmenu.togglehighcontrast));
+        menu.largetext = OptionRow(page, menu, "Large text", 56, "The HUD, signs and panels at twice the size", "", controlX, nameof(optionsmenu.togglelargetext));
+        menu.crouchtoggle = OptionRow(page, menu, "Crouch toggle", 80, "A press crouches, the next press stands", "(instead of holding the key)", controlX, nameof(optionsmenu.togglecrouch));
+        return page;
+    }
+
+    const int CaptionX = 40;
+
+    /// <summary>A row of a page: its name, a line or two on what it does, and its switch.</summary>
+    static Button OptionRow(SceneObject page, optionsmenu menu, string caption, int y, string line1, string line2, int controlX, string method)
+    {
+        LevelHud.Text(page, caption + " caption", caption, Anchors.TopLeft, new Vector2(CaptionX, y), new Vector2(220, 10), color: LevelHud.Title);
+        LevelHud.Text(page, caption + " text", line1, Anchors.TopLeft, new Vector2(CaptionX, y + 11), new Vector2(245, 10), color: LevelHud.Muted);
+        if (line2.Length > 0) LevelHud.Text(page, caption + " text 2", line2, Anchors.TopLeft, new Vector2(CaptionX, y + 21), new Vector2(245, 10), color: LevelHud.Muted);
+        return LevelHud.MakeButton(page, caption, "Off", Anchors.TopLeft, new Vector2(controlX, y + 6), new Vector2(64, 15), menu, method);
     }
 
     // ---- the box that waits for a key ----

@@ -5,8 +5,8 @@ using Scrollbound.Engine.UI;
 namespace Scrollbound.Game;
 
 /// <summary>
-/// The options screen, opened from the main menu and from a level's pause menu: four pages
-/// (controls, sound, display, assists) whose every control is bound by name. Each change is
+/// The options screen, opened from the main menu and from a level's pause menu: five pages
+/// (controls, sound, display, assists, access) whose every control is bound by name. Each change is
 /// applied at once and written to "settings.json". A key slot, when pressed, waits for the next
 /// key: Escape cancels, Backspace takes the key out, and a key that another action holds or that
 /// the game keeps for itself is refused with the reason. Escape or the gamepad's east button
@@ -14,7 +14,7 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class optionsmenu : Behaviour
 {
-    public const int PageCount = 4;
+    public const int PageCount = 5;
     public const int SlotsPerAction = OptionSettings.MaxKeysPerAction;
 
     static optionsmenu? current => Single<optionsmenu>.Current;
@@ -37,7 +37,8 @@ public sealed class optionsmenu : Behaviour
     /// <summary>The master volume's behaviour (the save's "volume", as in the pause menu).</summary>
     public volememenu? master;
     public Label? scaletext;
-    public Button? fullscreen, focuspause, jumpbuffer, edgegrace;
+    public Button? fullscreen, focuspause, jumpbuffer, edgegrace, gamespeed;
+    public Button? calmflashes, highcontrast, largetext, crouchtoggle;
     /// <summary>The picture's fit ("fill" or "pixel-perfect") and the line that says what it does.</summary>
     public Button? picture;
     public Label? picturetext;
@@ -119,6 +120,7 @@ public sealed class optionsmenu : Behaviour
     public void tabsound() => ShowPage(1);
     public void tabdisplay() => ShowPage(2);
     public void tabassists() => ShowPage(3);
+    public void tabaccess() => ShowPage(4);
 
     /// <summary>What the message line says on each page until something happens there.</summary>
     static readonly string[] PageHints =
@@ -126,7 +128,8 @@ public sealed class optionsmenu : Behaviour
         Instructions,
         "Left and right move a slider · Esc: back",
         "F11 or Alt+Enter switch full screen at any time",
-        "The assists change how forgiving the jumps are · Esc: back",
+        "The assists make the levels easier to get through · Esc: back",
+        "These change how the game looks and is held · Esc: back",
     ];
 
     void ShowPage(int index)
@@ -363,10 +366,54 @@ public sealed class optionsmenu : Behaviour
         ShowAssists();
     }
 
+    /// <summary>The game speed steps 100 → 90 → 80 → 100 %; a level paused under this screen resumes at it.</summary>
+    public void cyclegamespeed()
+    {
+        int at = Array.IndexOf(Assists.Speeds, Options.GameSpeed);
+        Options.GameSpeed = Assists.Speeds[(at + 1) % Assists.Speeds.Length];
+        Save();
+        ShowAssists();
+    }
+
+    public void togglecalmflashes()
+    {
+        Options.CalmFlashes = !Options.CalmFlashes;
+        Save();
+        ShowAssists();
+    }
+
+    public void togglehighcontrast()
+    {
+        Options.HighContrast = !Options.HighContrast;
+        Assists.ApplyLooks();
+        Save();
+        ShowAssists();
+    }
+
+    public void togglelargetext()
+    {
+        Options.LargeText = !Options.LargeText;
+        Assists.ApplyLooks();
+        Save();
+        ShowAssists();
+    }
+
+    public void togglecrouch()
+    {
+        Options.CrouchToggle = !Options.CrouchToggle;
+        Save();
+        ShowAssists();
+    }
+
     void ShowAssists()
     {
         Toggle(jumpbuffer, Options.JumpBuffer);
         Toggle(edgegrace, Options.LongerEdgeGrace);
+        if (gamespeed is not null) gamespeed.Text = Options.GameSpeed.ToString(CultureInfo.InvariantCulture) + " %";
+        Toggle(calmflashes, Options.CalmFlashes);
+        Toggle(highcontrast, Options.HighContrast);
+        Toggle(largetext, Options.LargeText);
+        Toggle(crouchtoggle, Options.CrouchToggle);
     }
 
     // ---- showing ----

@@ -129,6 +129,7 @@ public sealed partial class UIManager : Behaviour
     protected override void OnStart()
     {
         if (current != this) return;
+        Assists.StartRun();
         coinsAtStart = GameManager.coins;
         if (BuildOrder.LevelAt(Scenes.ActiveBuildIndex) is > 0 and var level) LevelSelect.LastPlayed = level;
         mobilecontrol ??= TouchControls.Find();
@@ -164,6 +165,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (current != this) return;
         GameTime += Clock.FrameTime;
+        Assists.Track();
         UpdateTimeUI(GameTime);
     }
 

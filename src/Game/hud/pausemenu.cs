@@ -98,7 +98,7 @@ public sealed class pausemenu : Behaviour
     public void resume()
     {
         pausedmenu?.SetActive(false);
-        Clock.TimeScale = 1f;
+        Clock.TimeScale = Assists.Speed;
         paused = false;
         if (hidControls) mobileinput?.SetActive(true);
         hidControls = false;

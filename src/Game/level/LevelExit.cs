@@ -53,7 +53,7 @@ public static class LevelExit
             return false;
         }
         Leave();
-        Clock.TimeScale = 1f;
+        Clock.TimeScale = Assists.Speed;
         if (name is not null) Scenes.Load(name);
         else Scenes.Load(index);
         return true;
@@ -85,7 +85,7 @@ public static class LevelExit
             Log.Warning($"The level cannot be played again: {reason}");
             return false;
         }
-        Clock.TimeScale = 1f;
+        Clock.TimeScale = Assists.Speed;
         if (here >= 0) Scenes.Load(here);
         else Scenes.Load(Scenes.ActiveName);
         return true;

@@ -56,7 +56,8 @@ public sealed class PickupSparkle : Behaviour
             velocities[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * v;
             renderers[i] = r;
         }
-        if (flash is not null)
+        // Calm flashes: the bright core shows only when it keeps under three flashes a second.
+        if (flash is not null && Assists.MayFlash())
         {
             var obj = new SceneObject("flash", Object);
             obj.Transform.LocalPosition = new Vector2(0, lift);

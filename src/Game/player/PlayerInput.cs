@@ -26,6 +26,8 @@ public sealed class PlayerInput : Behaviour
     public bool crouchHeld;
     public bool crouchPressed;
     public bool firePressed;
+    /// <summary>With crouch as a toggle: the last press crouched, and the next one stands.</summary>
+    public bool crouchToggled;
 
 #pragma warning disable CS0414 // kept for designers; nothing reads it
     bool dPadCrouchPrev = false;
@@ -73,8 +75,9 @@ public sealed class PlayerInput : Behaviour
         jumpPressed = jumpPressed || Input.GetButtonDown("Jump");
         jumpHeld = jumpHeld || Input.GetButton("Jump");
         firePressed = firePressed || Input.GetButtonDown("Fire1");
-        crouchPressed = crouchPressed || Input.GetButtonDown("Crouch");
-        crouchHeld = crouchHeld || Input.GetButton("Crouch");
+        bool crouchDown = Input.GetButtonDown("Crouch");
+        crouchPressed = crouchPressed || crouchDown;
+        crouchHeld = crouchHeld || Crouching(crouchDown, Input.GetButton("Crouch"));
     }
 
     /// <summary>
@@ -94,8 +97,17 @@ public sealed class PlayerInput : Behaviour
         if (!fireButton.Alive()) return false;
         if (!firePressed) firePressed = fireButton.GetButtonDown();
         if (!downButton.Alive()) return false;
-        if (!crouchPressed) crouchPressed = downButton.GetButtonDown();
-        if (!crouchHeld) crouchHeld = downButton.GetButton();
+        bool downPressed = !crouchPressed && downButton.GetButtonDown();
+        if (downPressed) crouchPressed = true;
+        if (!crouchHeld) crouchHeld = Crouching(downPressed, downButton.GetButton());
         return true;
+    }
+
+    /// <summary>Held crouch follows the key; as a toggle, each press flips it.</summary>
+    bool Crouching(bool pressed, bool held)
+    {
+        if (!Assists.CrouchToggles) return held;
+        if (pressed) crouchToggled = !crouchToggled;
+        return crouchToggled;
     }
 }

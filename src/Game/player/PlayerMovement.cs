@@ -176,6 +176,8 @@ public sealed class PlayerMovement : Behaviour
             if (input.crouchPressed)
             {
                 isHanging = false;
+                // The press that lets go of a hold is no crouch on landing.
+                input.crouchToggled = false;
                 rigidBody.BodyType = BodyType.Dynamic;
                 return;
             }
@@ -196,6 +198,8 @@ public sealed class PlayerMovement : Behaviour
         if (jumpWanted && !isJumping && (isOnGround || !Clock.Reached(coyoteTime)))
         {
             jumpBufferedUntil = double.MinValue;
+            // A jump ends a toggled crouch: the character lands standing.
+            input.crouchToggled = false;
             if (isCrouching && !isHeadBlocked)
             {
                 StandUp();

@@ -55,6 +55,7 @@ public static class GameStartup
         if (Input.TryGetButtonBinding(KeyBindings.Jump, out _)) KeyBindings.Apply(options.Keys);
         SetGroup("Music", options.MusicVolumeDb);
         SetGroup("Effects", options.EffectsVolumeDb);
+        Assists.ApplyLooks();
     }
 
     static void SetGroup(string name, float db)

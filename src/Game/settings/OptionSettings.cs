@@ -58,6 +58,21 @@ public sealed class OptionSettings
     /// <summary>Assist: a longer grace time to jump after running off an edge.</summary>
     public bool LongerEdgeGrace { get; set; }
 
+    /// <summary>Assist: the game's speed in percent (100, 90 or 80); the fixed step is kept and game time runs slower.</summary>
+    public int GameSpeed { get; set; } = 100;
+
+    /// <summary>Flashes are calmed: under 3 a second and under a quarter of the screen.</summary>
+    public bool CalmFlashes { get; set; }
+
+    /// <summary>Hazards, enemies and their shots drawn with a dark outline; shots told apart by shape.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>The HUD, signs and panels draw the pixel font at twice its size.</summary>
+    public bool LargeText { get; set; }
+
+    /// <summary>A press of the crouch key crouches until the next press.</summary>
+    public bool CrouchToggle { get; set; }
+
     /// <summary>Brings every value back in range after a hand edit; returns this section.</summary>
     internal OptionSettings Normalised()
     {
@@ -66,6 +81,8 @@ public sealed class OptionSettings
         EffectsVolumeDb = Volume(EffectsVolumeDb);
         WindowScale = Math.Clamp(WindowScale, 1, MaxWindowScale);
         if (Picture != PicturePixelPerfect) Picture = PictureFill;
+        // A speed no option offers becomes the nearest one that is.
+        GameSpeed = GameSpeed >= 95 ? 100 : GameSpeed >= 85 ? 90 : 80;
         return this;
     }
 

@@ -153,7 +153,8 @@ public static class LevelRecords
         int level = buildIndex - 1;
         if (level is < 1 or > lvllocker.LastLevel) return;
         double? time = null;
-        if (UIManager.current is { } hud && RunRecorder.Current is { } recorder && recorder.Win(hud.GameTime) is { } run)
+        // A run made with an assist sets no best time, so none of its runs is kept either.
+        if (!Assists.RunAssisted && UIManager.current is { } hud && RunRecorder.Current is { } recorder && recorder.Win(hud.GameTime) is { } run)
         {
             time = run.Seconds;
             EnsureLoaded();

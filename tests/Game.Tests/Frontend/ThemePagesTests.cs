@@ -18,6 +18,11 @@ public sealed class ThemePagesTests : MenuTest
             Assert.Equal(theme, pages.Theme);
             foreach (var other in Enum.GetValues<Theme>())
                 Assert.Equal(other == theme, World.FindByName($"Backdrop ({other})") is not null);
+            // All of it under the canvases: the tabs and buttons are never drawn over.
+            var drawn = new List<Scrollbound.Engine.Rendering.SpriteRenderer>();
+            World.FindByName($"Menu backdrop ({theme})")!.GetComponentsInChildren(drawn, includeInactive: true);
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, r => Assert.Equal("Background", r.SortingLayer));
         }
     }
 

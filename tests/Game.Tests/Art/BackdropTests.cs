@@ -75,6 +75,17 @@ public sealed class BackdropTests : TestScope
         // Late in a long level too: the drifting layers have moved on by then.
         var late = ThemeLookScene.Map(theme, finale, ThemeLookScene.Spot.Ground);
         Backdrop.Build(theme, finale, ThemeLook.StartCameraY(late));
+        // Far beyond either end of any level, too: a camera that frames a pit from below the map.
+        var sky = BackdropThemes.Plan(theme, finale).Layers[0].Frames[0].Pixels.ToHashSet();
+        foreach (float y in new[] { late.Bounds.MinY - 40, late.Bounds.MaxY + 40 })
+        {
+            var image = DrawFrom(new Vector2(late.Bounds.Center.X, y));
+            AssertCovered(image, $"{theme}{(finale ? " finale" : "")} from {y}");
+            // Looked at from below, the bottom of the view is the land's, never a band of sky (or cave wall) under it.
+            if (y < late.Bounds.MinY)
+                for (int px = 0; px < image.Width; px += 7)
+                    Assert.DoesNotContain(image[px, image.Height - 1], sky);
+        }
         AssertCovered(DrawFrom(new Vector2(late.Bounds.Center.X, late.Bounds.MaxY - half), seconds: 600), $"{theme}{(finale ? " finale" : "")} after 600 s");
     }
 

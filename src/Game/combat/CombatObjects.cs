@@ -94,7 +94,7 @@ public static class CombatObjects
         },
         new("boogyon", PrefabFamily.Enemy, "An ambush: a trigger area that reveals its hidden enemy when the character enters", Ambush)
         {
-            Tunables = [Catalogue.T<boogyon>("boogy", "the hidden (switched off) object it switches on")],
+            Tunables = [Catalogue.T<boogyon>("boogy", "the enemy it hides until the character comes (placed like any other)")],
             Box = "the trigger area (else 2 × 4)",
         },
         // pads and the lever

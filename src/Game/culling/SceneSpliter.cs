@@ -108,6 +108,9 @@ public sealed class SceneSpliter : Behaviour
 
     static float X(SceneObject o) => o.Transform.Position.X;
 
+    /// <summary>Stops managing <paramref name="obj"/>: something else (an ambush) decides when it shows.</summary>
+    public void Release(SceneObject obj) => allObjects.Remove(obj);
+
     /// <summary>The stretch the player at <paramref name="p"/> is in: 0 before the left marker, 1 and 2 between, 3 otherwise.</summary>
     public static int Stretch(float p, float left, float middle, float right) =>
         p < left ? 0 : left < p && p < middle ? 1 : middle < p && p < right ? 2 : 3;

@@ -39,6 +39,7 @@ public sealed class SplitterTests : HazardTest
     readonly Dictionary<string, SceneObject> objects = [];
     SceneSpliter splitter = null!;
     bool twoMarkersOnly;
+    bool withAmbush;
 
     public SplitterTests() => Layout = () =>
     {
@@ -47,6 +48,18 @@ public sealed class SplitterTests : HazardTest
         objects["far"] = Thing("far", 120f, GameSetup.CulledEnemiesLayer);
         objects["scenery"] = Thing("scenery", 120f, Layers.Default);
         objects["animated"] = Thing("animated", 20f, GameSetup.CulledLayer, animated: true);
+        if (withAmbush)
+        {
+            // An enemy placed like any other, in the window the player starts in, held by an ambush further on.
+            objects["hidden"] = Thing("hidden", 20f, GameSetup.CulledEnemiesLayer);
+            var ambush = new SceneObject("ambush") { Layer = GameSetup.TriggersLayer };
+            ambush.Transform.Position = new Vector2(45f, 0f);
+            var area = ambush.AddComponent<BoxCollider>();
+            area.Size = new Vector2(2f, 4f);
+            area.Offset = new Vector2(0, 2f);
+            area.IsTrigger = true;
+            ambush.AddComponent<boogyon>().boogy = objects["hidden"];
+        }
         if (twoMarkersOnly)
         {
             var bare = new SceneObject("SceneSpliter");
@@ -87,6 +100,27 @@ public sealed class SplitterTests : HazardTest
         Assert.False(On("far"));
         Assert.True(On("scenery"));
         Assert.Same(splitter, SceneSpliter.Instance);
+    }
+
+    [Fact]
+    public void An_ambush_hides_its_enemy_from_the_start_and_only_the_ambush_shows_it()
+    {
+        withAmbush = true;
+        StartLevel();
+        Assert.False(On("hidden"));
+        Assert.DoesNotContain(objects["hidden"], splitter.ManagedObjects);
+        // Back and forth over the markers: the windows that hold it come and go, it stays hidden.
+        Teleport(new Vector2(35f, 0), 3);
+        Teleport(new Vector2(5f, 0), 3);
+        Teleport(new Vector2(35f, 0), 3);
+        Teleport(new Vector2(40f, 0), 3);
+        Assert.False(On("hidden"));
+        Teleport(new Vector2(45f, 1f), 3);
+        Assert.True(On("hidden"));
+        // Revealed, it is no longer the splitter's to switch off.
+        Teleport(new Vector2(60f, 0), 3);
+        Teleport(new Vector2(100f, 0), 3);
+        Assert.True(On("hidden"));
     }
 
     [Fact]

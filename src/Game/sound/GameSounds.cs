@@ -111,7 +111,7 @@ public static class GameSounds
     /// <summary>
     /// The effects and stings are kept as 16-bit samples, half the memory of the floats they are
     /// made in; the loops (a level's two run to 45 seconds) as block-scaled 8-bit samples, a
-    /// quarter, the ambiences at half the rate on top. Making a sound leaves float buffers of one to four
+    /// quarter. Making a sound leaves float buffers of one to four
     /// times the clip as garbage, mostly in the large-object heap, which the collector would leave
     /// until tens of megabytes had piled up: a scene makes its sounds back to back while it
     /// builds. So after a loop, or once a few megabytes of garbage are made, it is collected and
@@ -124,9 +124,9 @@ public static class GameSounds
         var samples = make();
         var clip = kind switch
         {
-            // Breezes, birds and drips have nothing to lose above 9 kHz: half the rate, half the memory.
-            SoundKind.Ambience => AudioClip.Compact(name, Shaping.HalfRate(samples), Shaping.Rate / 2),
-            SoundKind.Music => AudioClip.Compact(name, samples, Shaping.Rate),
+            // The loops at the full rate: an ambience at half the rate was heard (its highs gone on
+            // ice, in the sky and over lava) and saved nothing that could be measured.
+            SoundKind.Music or SoundKind.Ambience => AudioClip.Compact(name, samples, Shaping.Rate),
             _ => AudioClip.Pcm16(name, samples, Shaping.Rate),
         };
         long made = GC.GetAllocatedBytesForCurrentThread() - before;

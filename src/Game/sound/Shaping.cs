@@ -19,49 +19,6 @@ internal static class Shaping
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
 
-    /// <summary>The taps of <see cref="HalfRate"/>: a windowed sinc that passes up to about 9 kHz and stops what would fold back from above 11 kHz.</summary>
-    static readonly float[] HalfRateTaps = MakeHalfRateTaps(63, 10000f / Rate);
-
-    static float[] MakeHalfRateTaps(int count, float cutoff)
-    {
-        var taps = new float[count];
-        int mid = count / 2;
-        float sum = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int n = i - mid;
-            float sinc = n == 0 ? 2 * cutoff : MathF.Sin(2 * MathF.PI * cutoff * n) / (MathF.PI * n);
-            float blackman = 0.42f - 0.5f * MathF.Cos(2 * MathF.PI * i / (count - 1)) + 0.08f * MathF.Cos(4 * MathF.PI * i / (count - 1));
-            taps[i] = sinc * blackman;
-            sum += taps[i];
-        }
-        for (int i = 0; i < count; i++) taps[i] /= sum;
-        return taps;
-    }
-
-    /// <summary>
-    /// A loop at half <see cref="Rate"/>: filtered below the new half rate, then every second
-    /// sample, the filter reading round the circle so the seam stays as smooth as the rest. For
-    /// sounds with nothing to lose above 9 kHz (the ambiences: breezes, birds, drips).
-    /// </summary>
-    public static float[] HalfRate(float[] loop)
-    {
-        var taps = HalfRateTaps;
-        int n = loop.Length, mid = taps.Length / 2;
-        var half = new float[n / 2];
-        for (int o = 0; o < half.Length; o++)
-        {
-            int at = 2 * o - mid;
-            float sum = 0;
-            if (at >= 0 && at + taps.Length <= n)
-                for (int t = 0; t < taps.Length; t++) sum += taps[t] * loop[at + t];
-            else
-                for (int t = 0; t < taps.Length; t++) sum += taps[t] * loop[((at + t) % n + n) % n];
-            half[o] = sum;
-        }
-        return half;
-    }
-
     /// <summary>White noise, one new value every sample, from a seeded xorshift so a sound is the same on every run.</summary>
     public static float[] Noise(int count, uint seed, float level = 1f)
     {

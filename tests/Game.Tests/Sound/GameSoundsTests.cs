@@ -51,7 +51,7 @@ public sealed class GameSoundsTests : TestScope
         var clip = GameSounds.Get(name);
 
         Assert.Equal(name, clip.Name);
-        Assert.Equal(GameSounds.KindOf(name) == SoundKind.Ambience ? 22050 : 44100, clip.SampleRate);
+        Assert.Equal(44100, clip.SampleRate);
         Assert.True(clip.SampleCount > 0);
         Assert.True(Rms(clip.Samples) > 0.01f, $"{name} is nearly silent (rms {Rms(clip.Samples)})");
         Assert.InRange(clip.Peak, 0.3f, 1f);
@@ -197,7 +197,7 @@ public sealed class GameSoundsTests : TestScope
     public void Loops_are_kept_compact_and_their_rounding_is_far_under_the_sound()
     {
         var loops = MusicLoops.All.Select(p => (p.Name, Render: (Func<float[]>)(() => MusicLoops.Render(p))))
-            .Concat(GameSounds.Themes.Select(t => (Name: AmbienceLoops.Name(t), Render: (Func<float[]>)(() => Shaping.HalfRate(AmbienceLoops.Render(t))))));
+            .Concat(GameSounds.Themes.Select(t => (Name: AmbienceLoops.Name(t), Render: (Func<float[]>)(() => AmbienceLoops.Render(t)))));
         foreach (var (name, render) in loops)
         {
             var kept = GameSounds.Get(name);
@@ -212,30 +212,6 @@ public sealed class GameSoundsTests : TestScope
             }
             double db = 10 * Math.Log10(signal / Math.Max(error, 1));
             Assert.True(db >= 40, $"{name}: the rounding is only {db:0.0} dB under the sound");
-        }
-    }
-
-    // Half the rate keeps what is under 9 kHz as it was and leaves nothing that would fold back
-    // from above 11 kHz; reading round the circle, a loop halved stays a loop.
-    [Theory]
-    [InlineData(1000f, 0.98f, 1.01f)]
-    [InlineData(8000f, 0.95f, 1.01f)]
-    [InlineData(15000f, 0f, 0.01f)]
-    public void Halving_the_rate_keeps_the_low_sounds_and_drops_the_high(float hz, float low, float high)
-    {
-        // A whole number of cycles over the loop, so the tone itself has no seam.
-        int n = 44100;
-        var tone = Enumerable.Range(0, n).Select(i => MathF.Sin(2 * MathF.PI * hz * i / n)).ToArray();
-        var half = Shaping.HalfRate(tone);
-        Assert.Equal(n / 2, half.Length);
-        float ratio = Rms(half) / Rms(tone);
-        Assert.InRange(ratio, low, high);
-        if (hz < 9000)
-        {
-            // Sample for sample the same tone at the new rate, also across the seam.
-            for (int i = 0; i < half.Length; i += 97) Assert.Equal(tone[2 * i], half[i], 0.05f);
-            Assert.Equal(tone[0], half[0], 0.05f);
-            Assert.Equal(tone[^2], half[^1], 0.05f);
         }
     }
 

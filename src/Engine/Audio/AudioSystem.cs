@@ -49,7 +49,11 @@ public static partial class AudioSystem
 
     static readonly List<Voice> voices = [];
     static readonly SoftLimiter limiter = new();
-    static readonly Stack<Voice> spareVoices = new();
+    /// <summary>
+    /// Finished voices kept for the next sounds. It starts with more than a level plays at once, so
+    /// that a busy moment of play (shots, steps and traps over the loops) makes no new ones.
+    /// </summary>
+    static readonly Stack<Voice> spareVoices = new(Enumerable.Range(0, 32).Select(_ => new Voice()));
     static float[] mixBuffer = new float[4096];
     static long mixedTicks, mixedSamples;
     static IAudioDevice device = new SilentAudioDevice();
@@ -244,9 +248,15 @@ public static partial class AudioSystem
 
     internal static void Reset()
     {
-        foreach (var v in voices) StopVoice(v);
+        // The voices go back to the spares: a new game reuses them rather than making its own.
+        foreach (var v in voices)
+        {
+            StopVoice(v);
+            v.Source = null!;
+            v.Clip = null!;
+            spareVoices.Push(v);
+        }
         voices.Clear();
-        spareVoices.Clear();
         Mixer = AudioMixer.CreateDefault();
         mixedTicks = mixedSamples = 0;
         limiter.Reset();

@@ -23,6 +23,9 @@ public static class World
 
     public static int ObjectCount => objects.Count;
 
+    /// <summary>Objects made so far in the process: a frame that makes one (even while another goes) is not a steady frame.</summary>
+    public static long ObjectsMade { get; private set; }
+
     internal static long NextSequence() => ++sequence;
 
     internal static bool Building => buildDepth > 0;
@@ -36,6 +39,7 @@ public static class World
             return;
         }
         objects.Add(obj);
+        ObjectsMade++;
         if (buildDepth > 0)
         {
             obj.pendingLifecycle = true;

@@ -23,7 +23,16 @@ public abstract partial class Collider : Behaviour
 
     internal BodyHost? host;
     BodyHost? ownHost;
-    internal readonly List<Fixture> fixtures = [];
+    internal List<Fixture> fixtures = [];
+
+    /// <summary>
+    /// The fixtures last taken off <see cref="spareHost"/>, kept so that switching the collider
+    /// back on (a spike trap's blades, a falling block's crusher) puts the same ones back, reshaped
+    /// if it moved or changed meanwhile, instead of making new ones every time.
+    /// </summary>
+    List<Fixture> spare = [];
+    BodyHost? spareHost;
+    bool spareStale;
     int seenVersion;
     int appliedLayer = -1;
     Matrix3x2 appliedRelative;
@@ -103,7 +112,11 @@ public abstract partial class Collider : Behaviour
     /// <summary>Subclasses call this when their shape changed; fixtures are updated in place when the count stays.</summary>
     protected void ShapeChanged()
     {
-        if (host is null) return;
+        if (host is null)
+        {
+            spareStale = true;
+            return;
+        }
         if (RectangleCount != fixtures.Count)
         {
             var h = host;
@@ -171,18 +184,41 @@ public abstract partial class Collider : Behaviour
         target.Colliders.Add(this);
         if (!ReferenceEquals(Object, target.Owner)) target.ChildColliders++;
         var rel = target.RelativeMatrix(Transform);
-        appliedRelative = rel;
         int count = RectangleCount;
+        bool reuse = ReferenceEquals(spareHost, target) && spare.Count == count;
+        bool reshape = reuse && (spareStale || !Near(rel, appliedRelative));
+        if (!reuse) DropSpare();
+        appliedRelative = rel;
         for (int i = 0; i < count; i++)
         {
-            var shape = new PolygonShape(Corners(i, rel), 1f);
-            var f = new Fixture(shape) { Tag = this };
-            target.Aether.Add(f);
+            Fixture f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (reuse)
+            {
+                f = spare[i];
+                f.Tag = this;
+                if (reshape) ((PolygonShape)f.Shape).Vertices = Corners(i, rel);
+            }
+            else
+            {
+                f = new Fixture(new PolygonShape(Corners(i, rel), 1f)) { Tag = this };
+                PhysicsWorld.FixturesMade++;
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            // Left on its body while the body was out of the world: it is still there.
+            if (f.Body is null) target.Aether.Add(f);
+            else target.StaleFixtures.Remove(f);
+            PhysicsWorld.CountAether(before);
             // Aether sets the filter and flags on the attached fixture: categories given before Add are lost.
             f.IsSensor = isTrigger;
             f.Friction = friction;
-            fixtures.Add(f);
+            if (!reuse) fixtures.Add(f);
         }
+        // The spare list already holds them in order: it becomes the list of fixtures (no list grows).
+        if (reuse) (fixtures, spare) = (spare, fixtures);
+        // Room for every fixture of the body, should it leave the world with them on it.
+        else if (target.StaleFixtures.Capacity < target.Aether.FixtureList.Count) target.StaleFixtures.Capacity = target.Aether.FixtureList.Count;
+        DropSpare();
         ApplyFilter();
         seenVersion = Transform.Version;
         target.Component?.ReapplyMass();
@@ -197,19 +233,34 @@ public abstract partial class Collider : Behaviour
         // Aether cannot remove a fixture from a body outside a world (its contacts are already
         // gone then): it stays, inert and untagged, until the body is back in a world.
         bool inWorld = h.Aether.World is not null;
+        DropSpare();
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
-            if (inWorld) h.Aether.Remove(f);
+            if (inWorld)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Aether.Remove(f);
+                PhysicsWorld.CountAether(before);
+            }
             else h.StaleFixtures.Add(f);
             f.Tag = null;
         }
+        (fixtures, spare) = (spare, fixtures);
+        spareHost = h;
         fixtures.Clear();
         h.Colliders.Remove(this);
         if (!ReferenceEquals(Object, h.Owner)) h.ChildColliders--;
         host = null;
         h.Component?.ReapplyMass();
         PhysicsWorld.WakeFor(h);
+    }
+
+    void DropSpare()
+    {
+        spare.Clear();
+        spareHost = null;
+        spareStale = false;
     }
 
     // Aether copies the corners it is given (a new shape and a reshape alike): one list serves every call.

@@ -108,8 +108,10 @@ public static partial class PhysicsWorld
         if (host.InWorld) return;
         var w = Current;
         var a = host.Aether;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (a.World is not null && a.World != w) a.World.Remove(a);
         if (a.World is null) w.Add(a);
+        CountAether(before);
         if (host.StaleFixtures.Count > 0)
         {
             // No step ran since they came back, so no contact of theirs exists yet.
@@ -140,7 +142,9 @@ public static partial class PhysicsWorld
         if (a.World is not null)
         {
             WakeContacts(a);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             a.World.Remove(a);
+            CountAether(before);
         }
     }
 
@@ -169,7 +173,9 @@ public static partial class PhysicsWorld
         for (int i = 0; i < fixtures.Count; i++)
         {
             fixtures[i].GetAABB(out var box, 0);
+            long aetherBefore = GC.GetAllocatedBytesForCurrentThread();
             a.World.QueryAABB(onWakeQuery, ref box);
+            CountAether(aetherBefore);
         }
     }
 
@@ -188,10 +194,16 @@ public static partial class PhysicsWorld
     // ---- the step ----
 
     /// <summary>
-    /// Bytes Aether itself allocated so far inside its steps and reshapes (main thread): the
-    /// benchmarks tell its garbage from ours with it.
+    /// Bytes Aether itself allocated so far inside its steps, reshapes and the adding and removing
+    /// of fixtures (main thread): the benchmarks tell its garbage from ours with it.
     /// </summary>
     internal static long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// Fixtures made so far (a collider switched on for the first time, or after its shape's count
+    /// changed): like an object made, a frame that makes one is not a steady frame.
+    /// </summary>
+    internal static long FixturesMade { get; set; }
 
     /// <summary>Adds what this thread allocated since <paramref name="before"/> (a reading of <see cref="GC.GetAllocatedBytesForCurrentThread"/>) to <see cref="AetherAllocatedBytes"/>.</summary>
     internal static void CountAether(long before) => AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -379,7 +391,9 @@ public static partial class PhysicsWorld
         bestFraction = float.MaxValue;
         bestFixture = null;
         var end = origin + dir * length;
+        long aetherBefore = GC.GetAllocatedBytesForCurrentThread();
         w.RayCast(onRayHit, origin.ToAether(), end.ToAether());
+        CountAether(aetherBefore);
         var found = bestFixture;
         bestFixture = null;
         if (found is null) return default;
@@ -405,7 +419,9 @@ public static partial class PhysicsWorld
         queryPoint = point.ToAether();
         queryFound = null;
         var box = new AABB(new AVector2(point.X - 1e-4f, point.Y - 1e-4f), new AVector2(point.X + 1e-4f, point.Y + 1e-4f));
+        long aetherBefore = GC.GetAllocatedBytesForCurrentThread();
         w.QueryAABB(onStartQuery, ref box);
+        CountAether(aetherBefore);
         var found = queryFound;
         queryFound = null;
         return found;
@@ -459,7 +475,9 @@ public static partial class PhysicsWorld
         boxMin = center - half;
         boxMax = center + half;
         var box = new AABB(boxMin.ToAether(), boxMax.ToAether());
+        long aetherBefore = GC.GetAllocatedBytesForCurrentThread();
         w.QueryAABB(onOverlapQuery, ref box);
+        CountAether(aetherBefore);
     }
 
     static bool OverlapQuery(Fixture f)

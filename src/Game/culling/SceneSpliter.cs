@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
@@ -98,6 +97,10 @@ public sealed class SceneSpliter : Behaviour
             if (!o.ActiveInHierarchy || o.MarkedForDestroy) continue;
             if (o.Layer is >= 0 and < Layers.Count && (objectsLayers & (1 << o.Layer)) != 0) allObjects.Add(o);
         }
+        int animated = 0;
+        for (int i = 0; i < allObjects.Count; i++)
+            if (allObjects[i].GetComponent<Animator>() is not null) animated++;
+        waiting.Capacity = animated;
         leftSpliter = Transform.GetChild(0).Object;
         middleSpliter = Transform.GetChild(1).Object;
         rightSpliter = Transform.GetChild(2).Object;
@@ -154,27 +157,57 @@ public sealed class SceneSpliter : Behaviour
                 obj.SetActive(on);
                 continue;
             }
-            if (obj.GetComponent<Animator>() is { } controller) StartRoutine(Deactivate(controller));
+            if (obj.GetComponent<Animator>() is { } controller) Deactivate(controller);
             else obj.SetActive(false);
         }
     }
 
-    /// <summary>Switches an animated object off once the cycle it plays is over, unless it is back in the window by then.</summary>
-    public IEnumerator Deactivate(Animator obj)
+    /// <summary>
+    /// Puts off switching an animated object off until the cycle it plays is over; it is decided
+    /// again then, unless it is back in the window by then. Kept in a list of the splitter's own
+    /// (no routine per object: leaving a strip switches dozens at once and makes no garbage).
+    /// </summary>
+    void Deactivate(Animator obj)
     {
         if (Clock.Now < StartupGrace)
         {
             obj.Object.SetActive(false);
-            yield return null;
-            yield break;
+            return;
         }
         float n = obj.NormalizedTime;
         float left = 1f - n + MathF.Truncate(n);
-        if (left < NearlyDone) yield return null;
-        else yield return Wait.Seconds(left * obj.CurrentClipLength);
-        if (!obj.IsAlive || !Ready) yield break;
-        float l = X(leftSpliter!), m = X(middleSpliter!), r = X(rightSpliter!);
-        obj.Object.SetActive(IsOn(player!.Transform.Position.X, obj.Transform.Position.X, l, m, r, activeRange));
+        // Nearly done: decided in the next frame.
+        double due = left < NearlyDone ? double.NegativeInfinity : Clock.Now + left * obj.CurrentClipLength;
+        for (int i = 0; i < waiting.Count; i++)
+            if (ReferenceEquals(waiting[i].Animator, obj))
+            {
+                waiting[i] = new Waiting(obj, due, Clock.FrameCount);
+                return;
+            }
+        waiting.Add(new Waiting(obj, due, Clock.FrameCount));
+    }
+
+    /// <summary>An animated object whose cycle is being finished: decided at <see cref="Due"/>, and never in the frame it was put off.</summary>
+    readonly record struct Waiting(Animator Animator, double Due, int Frame);
+
+    readonly List<Waiting> waiting = [];
+
+    /// <summary>The animated objects put off by <see cref="UpdateState"/>; each decided once its cycle is over.</summary>
+    public int WaitingCount => waiting.Count;
+
+    protected override void OnUpdate()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var w = waiting[i];
+            if (w.Frame == Clock.FrameCount || !Clock.Reached(w.Due)) continue;
+            waiting[i] = waiting[^1];
+            waiting.RemoveAt(waiting.Count - 1);
+            var obj = w.Animator;
+            if (!obj.IsAlive || !Ready) continue;
+            float l = X(leftSpliter!), m = X(middleSpliter!), r = X(rightSpliter!);
+            obj.Object.SetActive(IsOn(player!.Transform.Position.X, obj.Transform.Position.X, l, m, r, activeRange));
+        }
     }
 
     /// <summary>

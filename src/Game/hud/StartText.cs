@@ -70,7 +70,8 @@ public static class StartTextPlace
     static float Overlap(RectF words, IReadOnlyList<RectF> signs)
     {
         float total = Overlap(words, HudRow);
-        foreach (var s in signs) total += Overlap(words, s);
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < signs.Count; i++) total += Overlap(words, signs[i]);
         return total;
     }
 

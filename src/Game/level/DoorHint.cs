@@ -47,7 +47,14 @@ public sealed class DoorHint : Behaviour
     }
 
     /// <summary>"1 scroll left", "3 scrolls left".</summary>
-    public static string Words(int left) => left == 1 ? "1 scroll left" : $"{left} scrolls left";
+    public static string Words(int left)
+    {
+        // Asked every frame the hint shows: the words for each count are made once.
+        if ((uint)left >= (uint)wordsByCount.Length) return left == 1 ? "1 scroll left" : $"{left} scrolls left";
+        return wordsByCount[left] ??= left == 1 ? "1 scroll left" : $"{left} scrolls left";
+    }
+
+    static readonly string?[] wordsByCount = new string?[32];
 
     /// <summary>What is shown now (null while hidden): for tests and the trace.</summary>
     public Say? Showing { get; private set; }
@@ -65,6 +72,17 @@ public sealed class DoorHint : Behaviour
         r.Order = Order;
         text.SetActive(false);
         arrow.SetActive(false);
+        // The words for every count the level can show, drawn now rather than while it is played.
+        int scrolls = GameManager.Current?.Orbs.Count ?? 0;
+        for (int n = 1; n <= scrolls; n++) SpriteFor(Words(n));
+    }
+
+    readonly Dictionary<string, Sprite> spriteByWords = [];
+
+    Sprite SpriteFor(string words)
+    {
+        if (!spriteByWords.TryGetValue(words, out var sprite)) spriteByWords[words] = sprite = TextSprite(words);
+        return sprite;
     }
 
     protected override void OnUpdate()
@@ -78,7 +96,7 @@ public sealed class DoorHint : Behaviour
         var left = GameManager.Current?.OrbCount ?? 0;
         if (left != shownCount && textRenderer is not null)
         {
-            textRenderer.Sprite = TextSprite(say.Text);
+            textRenderer.Sprite = SpriteFor(say.Text);
             shownCount = left;
         }
         arrow.Transform.EulerAngles = new Vector3(0, 0, say.Degrees);

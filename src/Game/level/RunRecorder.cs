@@ -55,8 +55,10 @@ public sealed class RunRecorder : Behaviour
 
     public const string SplitCheckpoint = "Checkpoint", SplitDoor = "Door";
 
-    readonly List<RunFrame> frames = new(4096);
-    readonly List<RunSample> path = new(4096);
+    // Room for a run as long as the level's time limit (its steps; its frames at 60 a second), so
+    // that recording grows no list in play (only a display faster than 60 a second may).
+    readonly List<RunFrame> frames = new((int)UIManager.TimeLimit * 60);
+    readonly List<RunSample> path = new((int)(UIManager.TimeLimit / 0.02f) + 1);
     SceneObject?[] characters = [];
     readonly Engine.Rendering.SpriteRenderer?[] pictures = new Engine.Rendering.SpriteRenderer?[Enum.GetValues<Form>().Length];
     int builtFrame;

@@ -247,6 +247,8 @@ public sealed class SpeckField : Behaviour
 /// <summary>
 /// Lightning over a stormy sky: the sky flashes pale and a bolt strikes somewhere far off, at
 /// random moments at least <c>minGap</c> seconds apart, so it never flashes more than once a second.
+/// With calm flashes (<see cref="Assists.CalmFlashes"/>) the sky stays as it is and only the bolt
+/// strikes, when <see cref="Assists.MayFlash"/> allows it.
 /// </summary>
 public sealed class Lightning : Behaviour
 {
@@ -291,12 +293,18 @@ public sealed class Lightning : Behaviour
         return l;
     }
 
+    /// <summary>The share of the screen a sprite covers at the game's scale.</summary>
+    static double Cover(Sprite? sprite) =>
+        sprite is null ? 0 : sprite.Source.Width * (double)sprite.Source.Height / (VirtualScreen.Width * (double)VirtualScreen.Height);
+
     protected override void OnStart() => next = Clock.Now + minGap + random.NextDouble() * (maxGap - minGap);
 
     protected override void OnUpdate()
     {
         if (glare is null || bolt is null) return;
-        if (Clock.Reached(next))
+        if (Clock.Reached(next) && !Assists.MayFlash(Cover(bolt.Sprite)))
+            next = Clock.Now + minGap + random.NextDouble() * (maxGap - minGap);
+        else if (Clock.Reached(next))
         {
             LastFlash = Clock.Now;
             Flashes++;
@@ -305,11 +313,13 @@ public sealed class Lightning : Behaviour
             next = Clock.Now + minGap + random.NextDouble() * (maxGap - minGap);
             float x = (float)(random.NextDouble() * 2 - 1) * 11f;
             bolt.Transform.LocalPosition = new Vector2(x, VirtualScreen.Height / 2f / VirtualScreen.PixelsPerUnit - 10.5f);
-            glare.Object.SetActive(true);
+            glare.Object.SetActive(!Assists.CalmFlashes);
             bolt.Object.SetActive(true);
         }
         bool on = !Clock.Reached(until);
-        if (glare.Object.ActiveSelf != on) glare.Object.SetActive(on);
+        // With calm flashes the sky never flashes whole: the bolt strikes alone.
+        bool glaring = on && !Assists.CalmFlashes;
+        if (glare.Object.ActiveSelf != glaring) glare.Object.SetActive(glaring);
         if (bolt.Object.ActiveSelf != on) bolt.Object.SetActive(on);
         if (on)
         {

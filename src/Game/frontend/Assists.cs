@@ -7,7 +7,7 @@ namespace Scrollbound.Game;
 /// game plays and so count as assists: the jump buffer, the longer edge grace and a game speed
 /// under 100 %. A run made with any of them on, at any moment, is marked on its record and sets
 /// no best time (<see cref="RunAssisted"/>). The others change only how the game looks or is
-/// held: calm flashes, high-contrast outlines, large text and crouch as a toggle. Every one is
+/// held: calm flashes, high-contrast outlines and crouch as a toggle. Every one is
 /// off by default, so the game's own tuning is what a new player meets.
 /// </summary>
 public static class Assists
@@ -61,9 +61,6 @@ public static class Assists
 
     /// <summary>Hazards, enemies and their shots are drawn with a dark outline; shots differ by shape too.</summary>
     public static bool HighContrast => Options.HighContrast;
-
-    /// <summary>The HUD, signs and panels draw the pixel font at twice its size.</summary>
-    public static bool LargeText => Options.LargeText;
 
     /// <summary>A press of the crouch key crouches until the next press, instead of while held.</summary>
     public static bool CrouchToggles => Options.CrouchToggle;

@@ -176,9 +176,8 @@ public static class OptionsScreen
         page.SetActive(false);
         const int controlX = 290;
         menu.calmflashes = OptionRow(page, menu, "Calm flashes", 0, "Hits, pickups and lightning flash under 3 times", "a second, never over a quarter of the screen", controlX, nameof(optionsmenu.togglecalmflashes));
-        menu.highcontrast = OptionRow(page, menu, "High contrast", 32, "Dark outlines on traps, enemies and their shots", "", controlX, nameof(optionsmenu.togglehighcontrast));
-        menu.largetext = OptionRow(page, menu, "Large text", 56, "The HUD, signs and panels at twice the size", "", controlX, nameof(optionsmenu.togglelargetext));
-        menu.crouchtoggle = OptionRow(page, menu, "Crouch toggle", 80, "A press crouches, the next press stands", "(instead of holding the key)", controlX, nameof(optionsmenu.togglecrouch));
+        menu.highcontrast = OptionRow(page, menu, "High contrast", 36, "Dark outlines on traps, enemies and their shots", "", controlX, nameof(optionsmenu.togglehighcontrast));
+        menu.crouchtoggle = OptionRow(page, menu, "Crouch toggle", 64, "A press crouches, the next press stands", "(instead of holding the key)", controlX, nameof(optionsmenu.togglecrouch));
         return page;
     }
 

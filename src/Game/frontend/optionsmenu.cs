@@ -38,7 +38,7 @@ public sealed class optionsmenu : Behaviour
     public volememenu? master;
     public Label? scaletext;
     public Button? fullscreen, focuspause, jumpbuffer, edgegrace, gamespeed;
-    public Button? calmflashes, highcontrast, largetext, crouchtoggle;
+    public Button? calmflashes, highcontrast, crouchtoggle;
     /// <summary>The picture's fit ("fill" or "pixel-perfect") and the line that says what it does.</summary>
     public Button? picture;
     public Label? picturetext;
@@ -390,14 +390,6 @@ public sealed class optionsmenu : Behaviour
         ShowAssists();
     }
 
-    public void togglelargetext()
-    {
-        Options.LargeText = !Options.LargeText;
-        Assists.ApplyLooks();
-        Save();
-        ShowAssists();
-    }
-
     public void togglecrouch()
     {
         Options.CrouchToggle = !Options.CrouchToggle;
@@ -412,7 +404,6 @@ public sealed class optionsmenu : Behaviour
         if (gamespeed is not null) gamespeed.Text = Options.GameSpeed.ToString(CultureInfo.InvariantCulture) + " %";
         Toggle(calmflashes, Options.CalmFlashes);
         Toggle(highcontrast, Options.HighContrast);
-        Toggle(largetext, Options.LargeText);
         Toggle(crouchtoggle, Options.CrouchToggle);
     }
 

@@ -67,9 +67,6 @@ public sealed class OptionSettings
     /// <summary>Hazards, enemies and their shots drawn with a dark outline; shots told apart by shape.</summary>
     public bool HighContrast { get; set; }
 
-    /// <summary>The HUD, signs and panels draw the pixel font at twice its size.</summary>
-    public bool LargeText { get; set; }
-
     /// <summary>A press of the crouch key crouches until the next press.</summary>
     public bool CrouchToggle { get; set; }
 

@@ -10,7 +10,7 @@ public sealed class AccessOptionsTests : MenuTest
 {
     optionsmenu Options => Menu.Options;
 
-    static readonly string[] SwitchNames = ["jumpBuffer", "longerEdgeGrace", "calmFlashes", "highContrast", "largeText", "crouchToggle"];
+    static readonly string[] SwitchNames = ["jumpBuffer", "longerEdgeGrace", "calmFlashes", "highContrast", "crouchToggle"];
 
     public static TheoryData<string> Switches => new(SwitchNames);
 
@@ -20,7 +20,6 @@ public sealed class AccessOptionsTests : MenuTest
         "longerEdgeGrace" => (3, Options.edgegrace!, o => o.LongerEdgeGrace),
         "calmFlashes" => (4, Options.calmflashes!, o => o.CalmFlashes),
         "highContrast" => (4, Options.highcontrast!, o => o.HighContrast),
-        "largeText" => (4, Options.largetext!, o => o.LargeText),
         "crouchToggle" => (4, Options.crouchtoggle!, o => o.CrouchToggle),
         _ => throw new ArgumentException(name),
     };
@@ -97,7 +96,7 @@ public sealed class AccessOptionsTests : MenuTest
         Assert.Equal(3, options.WindowScale);
         Assert.Equal([Key.Q], options.Keys[KeyBindings.Jump]);
         Assert.Equal(100, options.GameSpeed);
-        Assert.False(options.CalmFlashes || options.HighContrast || options.LargeText || options.CrouchToggle);
+        Assert.False(options.CalmFlashes || options.HighContrast || options.CrouchToggle);
         Assert.Empty(Directory.GetFiles(DataFolder, "settings.json.bad-*"));
 
         // A new option set and written keeps the old values beside it.
@@ -119,7 +118,7 @@ public sealed class AccessOptionsTests : MenuTest
         var o = Settings.Current.Options;
         (o.JumpBuffer, o.LongerEdgeGrace, o.GameSpeed) = (buffer, grace, speed);
         // The looks and the crouch toggle are no assists.
-        (o.CalmFlashes, o.HighContrast, o.LargeText, o.CrouchToggle) = (true, true, true, true);
+        (o.CalmFlashes, o.HighContrast, o.CrouchToggle) = (true, true, true);
         Assists.StartRun();
         Assert.Equal(assisted, Assists.RunAssisted);
     }

@@ -489,27 +489,34 @@ public static partial class UISystem
         for (int i = 0; i < children.Count; i++) Collect(children[i].Object, root: false);
     }
 
-    /// <summary>The widget nearest to <paramref name="from"/> in <paramref name="direction"/>: distance along it plus twice the sideways distance.</summary>
+    /// <summary>
+    /// The widget nearest to <paramref name="from"/> in <paramref name="direction"/>: distance along
+    /// it plus twice the sideways distance. Widgets within 45° of the direction come first, so Left
+    /// on the last of a row of tabs reaches the tab beside it, not a switch just under it that
+    /// lies a few pixels to the left; only when none lies within that angle does any widget
+    /// ahead count.
+    /// </summary>
     static FocusableWidget? Nearest(FocusableWidget from, Vector2 direction)
     {
         var origin = from.ScreenRect.Center;
         var side = new Vector2(-direction.Y, direction.X);
-        FocusableWidget? best = null;
-        float bestScore = float.MaxValue;
+        FocusableWidget? best = null, bestAside = null;
+        float bestScore = float.MaxValue, bestAsideScore = float.MaxValue;
         foreach (var f in focusables)
         {
             if (f == from) continue;
             var d = f.ScreenRect.Center - origin;
             float along = Vector2.Dot(d, direction);
             if (along <= 0.5f) continue;
-            float score = along + 2 * MathF.Abs(Vector2.Dot(d, side));
-            if (score < bestScore)
+            float sideways = MathF.Abs(Vector2.Dot(d, side));
+            float score = along + 2 * sideways;
+            if (sideways <= along)
             {
-                bestScore = score;
-                best = f;
+                if (score < bestScore) (bestScore, best) = (score, f);
             }
+            else if (score < bestAsideScore) (bestAsideScore, bestAside) = (score, f);
         }
-        return best;
+        return best ?? bestAside;
     }
 
     // ---- drawing ----

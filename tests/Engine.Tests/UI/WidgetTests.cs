@@ -172,6 +172,25 @@ public sealed class WidgetTests : TestScope
         Assert.Null(UISystem.Focused);
     }
 
+    // A row of tabs over a page whose first switch sits just under the last tab, a little to its
+    // left (the options screen): the arrows keep to the row or go down to the page as pointed.
+    [Theory]
+    [InlineData("tab3", Key.Left, "tab2")]
+    [InlineData("tab2", Key.Right, "tab3")]
+    [InlineData("tab3", Key.Down, "switch")]
+    [InlineData("switch", Key.Up, "tab3")]
+    [InlineData("tab1", Key.Down, "switch")]   // nothing within the arrow's angle: the nearest still counts
+    public void An_arrow_goes_to_a_widget_within_its_angle_before_a_nearer_one_off_to_the_side(string from, Key key, string to)
+    {
+        var host = new HeadlessHost();
+        Button At(string name, float x, float y, float w, float h) => UIBuild.Button(canvas.Object, name, name, Anchors.TopLeft, new Vector2(x, y), new Vector2(w, h));
+        var buttons = new[] { At("tab1", 20, 40, 80, 12), At("tab2", 106, 40, 80, 12), At("tab3", 192, 40, 80, 12), At("switch", 193, 72, 64, 12) };
+        UISystem.Focus(buttons.Single(b => b.Text == from));
+        UISystem.InjectKeys(key);
+        host.Frame();
+        Assert.Equal(to, (UISystem.Focused as Button)?.Text);
+    }
+
     [Fact]
     public void Left_and_right_move_a_focused_slider_and_up_and_down_move_the_focus()
     {

@@ -47,7 +47,9 @@ public static class StartupScene
     public static StartupSequence BuildParts()
     {
         // The consent driver reads its addresses from the settings, and comes before anything
-        // else: it opens the save store.
+        // else: it opens the save store. Its dialog's policy links may fail before the long-lived
+        // objects are made, so the failures are shown from here on.
+        LinkNotice.Listen();
         GameStartup.LoadSettings();
         StartupChecks.Build();
         MenuBackdrop.Build();

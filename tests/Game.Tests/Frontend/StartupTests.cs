@@ -80,6 +80,31 @@ public sealed class StartupTests : MenuTest
         Assert.Equal("Level 2 is not made yet.", LevelAvailability.Reason(2));
     }
 
+    sealed class NoBrowser : ILinkOpener
+    {
+        public void Open(Uri address) => Task.Run(() => App.ReportLinkFailure(address.AbsoluteUri, "there is no program here to open web links"));
+    }
+
+    [Fact]
+    public void A_policy_link_on_the_first_start_s_consent_dialog_that_cannot_open_says_so()
+    {
+        using var server = new Services.LoopbackServer();
+        var consent = new InGameConsent(DataFolder, true, () => "FR");
+        GameServices.Consent = consent;
+        GameServices.Connectivity = new HttpConnectivity(server.Address, timeoutSeconds: 3);
+        App.LinkOpener = new NoBrowser();
+
+        Assert.True(Scenes.LoadNow(BuildOrder.StartupIndex));
+        Services.Frames.RunUntil(Host, () => consent.IsDialogShowing);
+        var (_, policy) = consent.View!.Links[0];
+        policy.Click();
+        Services.Frames.RunUntil(Host, () => LinkNotice.Current is not null);
+
+        Assert.Equal(StartupScene.Name, Scenes.ActiveName); // still the title card, under the dialog
+        Assert.Equal(Game.Settings.Current.Services.AdNetworkPrivacyUrl, LinkNotice.Current!.Address);
+        Assert.True(LinkNotice.Current.Object.GetComponent<Engine.UI.Canvas>()!.SortOrder > ServiceUi.ConsentOrder);
+    }
+
     [Fact]
     public void A_level_asked_for_on_the_command_line_opens_after_the_start_up_and_never_lowers_the_saved_level()
     {

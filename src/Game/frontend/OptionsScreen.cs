@@ -178,6 +178,7 @@ public static class OptionsScreen
         menu.calmflashes = OptionRow(page, menu, "Calm flashes", 0, "Hits, pickups and lightning flash under 3 times", "a second, never over a quarter of the screen", controlX, nameof(optionsmenu.togglecalmflashes));
         menu.highcontrast = OptionRow(page, menu, "High contrast", 36, "Dark outlines on traps, enemies and their shots", "", controlX, nameof(optionsmenu.togglehighcontrast));
         menu.crouchtoggle = OptionRow(page, menu, "Crouch toggle", 64, "A press crouches, the next press stands", "(instead of holding the key)", controlX, nameof(optionsmenu.togglecrouch));
+        menu.ghost = OptionRow(page, menu, "Best run's ghost", 100, "A see-through copy of your fastest run of the", "level runs beside you, once it has one", controlX, nameof(optionsmenu.toggleghost));
         return page;
     }
 

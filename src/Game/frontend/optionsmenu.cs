@@ -38,7 +38,7 @@ public sealed class optionsmenu : Behaviour
     public volememenu? master;
     public Label? scaletext;
     public Button? fullscreen, focuspause, jumpbuffer, edgegrace, gamespeed;
-    public Button? calmflashes, highcontrast, crouchtoggle;
+    public Button? calmflashes, highcontrast, crouchtoggle, ghost;
     /// <summary>The picture's fit ("fill" or "pixel-perfect") and the line that says what it does.</summary>
     public Button? picture;
     public Label? picturetext;
@@ -390,6 +390,13 @@ public sealed class optionsmenu : Behaviour
         ShowAssists();
     }
 
+    public void toggleghost()
+    {
+        Options.BestRunGhost = !Options.BestRunGhost;
+        Save();
+        ShowAssists();
+    }
+
     public void togglecrouch()
     {
         Options.CrouchToggle = !Options.CrouchToggle;
@@ -405,6 +412,7 @@ public sealed class optionsmenu : Behaviour
         Toggle(calmflashes, Options.CalmFlashes);
         Toggle(highcontrast, Options.HighContrast);
         Toggle(crouchtoggle, Options.CrouchToggle);
+        Toggle(ghost, Options.BestRunGhost);
     }
 
     // ---- showing ----

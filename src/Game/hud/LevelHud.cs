@@ -69,7 +69,8 @@ public static class LevelHud
         }
 
         var resultCanvas = UIBuild.Canvas("Result Panels", ResultOrder);
-        BuildWinPanel(resultCanvas.Object, hud);
+        var winPanel = BuildWinPanel(resultCanvas.Object, hud);
+        RunSplits.Build(hudCanvas.Object, winPanel, new Vector2(0, 120));
         BuildFailurePanel(resultCanvas.Object, hud);
 
         var slider = BuildPausePanel(pauseCanvas.Object, pause, volume, hud);
@@ -160,9 +161,10 @@ public static class LevelHud
     /// <summary>The stars go by the balance at the win: the gems it takes for two and for three.</summary>
     public const string RatingRule = "25 gems for two stars, 50 for three";
 
-    static void BuildWinPanel(SceneObject canvas, UIManager hud)
+    static SceneObject BuildWinPanel(SceneObject canvas, UIManager hud)
     {
-        var (root, panel) = Modal(canvas, "levelcomblete", new Vector2(224, 148));
+        // Room above the buttons for the row of split times (RunSplits).
+        var (root, panel) = Modal(canvas, "levelcomblete", new Vector2(224, 194));
         hud.levelcomblete = root;
         Text(panel, "Title", "Level complete!", Anchors.Top, new Vector2(0, 10), new Vector2(208, 18), TextAlign.Center, 2, Title);
 
@@ -197,6 +199,7 @@ public static class LevelHud
         hud.nextbutton = MakeButton(panel, "Next", "Next", Anchors.Bottom, new Vector2(70, -10), size, hud, nameof(UIManager.loadnextlvl));
         MakeButton(panel, "Replay", "Replay", Anchors.Bottom, new Vector2(0, -10), size, hud, nameof(UIManager.restart));
         MakeButton(panel, "Menu", "Menu", Anchors.Bottom, new Vector2(-70, -10), size, hud, nameof(UIManager.loadmenu));
+        return panel;
     }
 
     static void BuildFailurePanel(SceneObject canvas, UIManager hud)

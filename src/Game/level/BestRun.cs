@@ -309,26 +309,37 @@ public static class BestRuns
     }
 
     /// <summary>
-    /// The fingerprint of the level just built: the hash of its lines (<see cref="LevelFingerprint"/>),
-    /// leaving out the tools that may ride along (a route player, this recorder), which are no part of the level.
+    /// The fingerprint of the level just built: the hash of its lines (<see cref="LevelFingerprint"/>)
+    /// without the objects that were there before the build (the services and managers kept
+    /// across scenes: <paramref name="before"/> of <see cref="World.Objects"/>) and without the
+    /// tools that may ride along (a route player, the recorder), which are no part of the level.
     /// </summary>
-    public static string Fingerprint(LevelMap map)
+    public static string Fingerprint(LevelMap map, int before = 0)
     {
+        var earlier = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < before && i < World.Objects.Count; i++) earlier.Add($"object \"{PathOf(World.Objects[i])}\" ");
         var lines = LevelFingerprint.Of(map);
         var kept = new List<string>(lines.Count);
         for (int i = 0; i < lines.Count; i++)
         {
             int end = i + 1;
             while (end < lines.Count && lines[end].StartsWith("  ", StringComparison.Ordinal)) end++;
-            bool tool = false;
-            for (int j = i + 1; j < end; j++)
-                tool |= lines[j].StartsWith($"  {nameof(RoutePlayer)}", StringComparison.Ordinal) || lines[j].StartsWith($"  {nameof(RunRecorder)}", StringComparison.Ordinal);
-            if (!lines[i].StartsWith("object ", StringComparison.Ordinal) || !tool)
+            bool leave = false;
+            if (lines[i].StartsWith("object ", StringComparison.Ordinal))
+            {
+                int close = lines[i].IndexOf("\" ", 8, StringComparison.Ordinal);
+                leave = close > 0 && earlier.Contains(lines[i][..(close + 2)]);
+                for (int j = i + 1; j < end; j++)
+                    leave |= lines[j].StartsWith($"  {nameof(RoutePlayer)}", StringComparison.Ordinal) || lines[j].StartsWith($"  {nameof(RunRecorder)}", StringComparison.Ordinal);
+            }
+            if (!leave)
                 for (int j = i; j < end; j++) kept.Add(lines[j]);
             i = end - 1;
         }
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', kept))));
     }
+
+    static string PathOf(SceneObject o) => o.Parent is { } p ? $"{PathOf(p)}/{o.Name}" : o.Name;
 }
 
 /// <summary>The character's pictures as one numbered list (every clip's frames in order), so a path names a picture in a byte.</summary>

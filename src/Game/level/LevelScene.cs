@@ -152,7 +152,7 @@ public static partial class LevelScene
         AudioManager.Create(map.Theme);
         FillFormReferences(firstObject, forms, formCameras);
         var route = RoutePlayer.AddIfEnabled(StartAt is { } from ? MapRoute.From(map.Route, from) : map.Route);
-        RunRecorder.Add(map, characters, seed, fresh);
+        RunRecorder.Add(map, characters, seed, fresh, firstObject);
         return Built = new LevelParts(forms, hud, camera, placed, route);
     });
 

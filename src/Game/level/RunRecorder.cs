@@ -46,7 +46,7 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Set once the level is won: what the run was.</summary>
     public BestRun? Finished { get; private set; }
 
-    /// <summary>The level clock when the checkpoint was reached, and when the door opened (null until then).</summary>
+    /// <summary>The level clock when the checkpoint was reached, and when the character passed through the open door (null until then).</summary>
     public double? CheckpointAt { get; private set; }
     public double? DoorAt { get; private set; }
 
@@ -60,6 +60,7 @@ public sealed class RunRecorder : Behaviour
     readonly List<RunFrame> frames = new((int)UIManager.TimeLimit * 60);
     readonly List<RunSample> path = new((int)(UIManager.TimeLimit / 0.02f) + 1);
     SceneObject?[] characters = [];
+    Door? door;
     readonly Engine.Rendering.SpriteRenderer?[] pictures = new Engine.Rendering.SpriteRenderer?[Enum.GetValues<Form>().Length];
     int builtFrame;
     long builtStep;
@@ -84,8 +85,8 @@ public sealed class RunRecorder : Behaviour
     /// </summary>
     public static bool FreshStart() => scrollkey.Current is null && !savepoint.saveon;
 
-    /// <summary>Adds the recorder to the level just built (the last thing its build does).</summary>
-    public static RunRecorder Add(LevelMap map, SceneObject[] characterForms, int seed, bool fromTheStart)
+    /// <summary>Adds the recorder to the level just built (the last thing its build does); <paramref name="objectsBefore"/> objects were there before the build.</summary>
+    public static RunRecorder Add(LevelMap map, SceneObject[] characterForms, int seed, bool fromTheStart, int objectsBefore)
     {
         var holder = new SceneObject("RunRecorder");
         var r = holder.AddComponent<RunRecorder>();
@@ -109,8 +110,9 @@ public sealed class RunRecorder : Behaviour
         // Only a run from the start is compared with the best (a checkpoint start builds another level).
         if (r.Counts)
         {
-            r.Map = BestRuns.Fingerprint(map);
+            r.Map = BestRuns.Fingerprint(map, objectsBefore);
             if (r.Replay is null) r.Best = BestRuns.Read(App.DataFolder, r.Level, r.Map);
+            if (r.Best is { } best && Settings.Current.Options.BestRunGhost) RunGhost.Add(best, r);
         }
         return r;
     }
@@ -176,7 +178,7 @@ public sealed class RunRecorder : Behaviour
             }
         if (character is null) return;
         var picture = pictures[form];
-        var sample = new RunSample(character.Transform.Position, character.Transform.LocalScale.X < 0, RunPoses.Of((Form)form, picture?.Sprite), (Form)form);
+        var sample = new RunSample(character.Transform.Position, character.Transform.LocalEulerAngles.Y is > 90 and < 270, RunPoses.Of((Form)form, picture?.Sprite), (Form)form);
         long i = StepIndex;
         if (i < 0) return;
         while (path.Count < i) path.Add(path.Count > 0 ? path[^1] : sample);
@@ -195,13 +197,34 @@ public sealed class RunRecorder : Behaviour
             CheckpointAt = now;
             if (Counts) Split?.Invoke(SplitCheckpoint, now, Best?.Checkpoint);
         }
-        if (!doorSeen && Door.Current is { } door && !door.Object.ActiveSelf)
+        // The door's split is the character passing through it, once it is open.
+        if (!doorSeen && (door ??= Door.Current) is { IsAlive: true } open && AtDoor(open) && !open.Object.ActiveSelf)
         {
             doorSeen = true;
             DoorAt = now;
             if (Counts) Split?.Invoke(SplitDoor, now, Best?.Door);
         }
     }
+
+    // Which side of the door the character stood on at the last frame (0: not seen yet).
+    int doorSide;
+
+    /// <summary>The character is at the door's middle, or crossed it since the last frame (a long frame may carry it past).</summary>
+    bool AtDoor(Door door)
+    {
+        foreach (var character in characters)
+            if (character is { ActiveSelf: true, IsAlive: true })
+            {
+                float dx = character.Transform.Position.X - door.Transform.Position.X;
+                int side = MathF.Sign(dx), before = doorSide;
+                doorSide = side;
+                return MathF.Abs(dx) <= DoorReach || (before != 0 && side != before);
+            }
+        return false;
+    }
+
+    /// <summary>How near the door's middle the character counts as passing through it.</summary>
+    const float DoorReach = 0.75f;
 
     /// <summary>
     /// The level is won at level clock <paramref name="seconds"/> (inside the winning physics

@@ -255,3 +255,92 @@ public sealed class BestRunTests : GameTest
         Assert.True(Won);
     }
 }
+
+/// <summary>The ghost of the best run and the split times, in the next run of a level that has one.</summary>
+public sealed class BestRunGhostTests : GameTest
+{
+    void Stage()
+    {
+        GameSetup.ConfigureEngine();
+        GameStartup.Run();
+        var folder = Path.Combine(DataFolder, "maps");
+        Directory.CreateDirectory(folder);
+        string objects = $"{StartPoint},{WinPoint},{Point(5, "Orb", 5, 1)},{Point(6, "Door", 14, 1)},{Point(7, "startsavepoint", 7, 1)},{Point(8, "savepoint", 8, 1)}";
+        Write(folder, "level1.tmj", Map(objects));
+        LevelScene.Folder = folder;
+        LevelScene.RegisterScenes();
+        BuildOrder.Register();
+        RoutePlayer.On = false;
+    }
+
+    static bool Won => UIManager.current?.levelcomblete is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>Holds right from the start (after <paramref name="wait"/> frames) to the win.</summary>
+    void Run(int wait)
+    {
+        var keys = Input.AddDevice(new VirtualInput());
+        // As the win panel's buttons do before they leave it.
+        Clock.TimeScale = 1;
+        Assert.True(Scenes.LoadNow(LevelScene.SceneName(1)));
+        Host.RunFrames(wait);
+        keys.Press(Key.Right);
+        Assert.True(Host.RunUntil(() => Won, 1200));
+        keys.Release(Key.Right);
+        Input.RemoveDevice(keys);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_run_shows_the_ghost_unless_the_option_is_off_and_the_ghost_touches_nothing(bool ghostOn)
+    {
+        Stage();
+        Run(wait: 30);
+        Assert.Empty(World.FindAll<RunGhost>());
+        var best = BestRuns.Read(DataFolder, 1, null)!;
+
+        Game.Settings.Current.Options.BestRunGhost = ghostOn;
+        Run(wait: 0);
+        var ghosts = World.FindAll<RunGhost>(includeInactive: true);
+        if (!ghostOn)
+        {
+            Assert.Empty(ghosts);
+            return;
+        }
+        var ghost = Assert.Single(ghosts);
+        Assert.Null(ghost.Object.GetComponentInChildren<Scrollbound.Engine.Physics.Collider>(includeInactive: true));
+        Assert.Null(ghost.Object.GetComponent<Scrollbound.Engine.Physics.Body>());
+        var recorder = RunRecorder.Current!;
+        // It stands where the best run stood at this step: half a second behind this faster run.
+        Assert.Equal(best.Path[(int)recorder.StepIndex].Position, ghost.Transform.Position);
+    }
+
+    [Fact]
+    public void A_faster_run_shows_its_splits_ahead_of_the_best_in_green_on_the_win_panel()
+    {
+        Stage();
+        Run(wait: 30);
+        var best = BestRuns.Read(DataFolder, 1, null)!;
+        var said = new List<(string Name, double At, double? Best)>();
+        RunRecorder.Split += (name, at, b) => said.Add((name, at, b));
+        Run(wait: 0);
+        Assert.Equal([RunRecorder.SplitCheckpoint, RunRecorder.SplitDoor], said.Select(s => s.Name));
+        Assert.Equal([best.Checkpoint, best.Door], said.Select(s => s.Best));
+        Assert.All(said, s => Assert.True(s.At < s.Best));
+        Host.Frame();
+        var splits = World.FindAll<RunSplits>().Single();
+        Assert.All(splits.deltas, d => Assert.Equal(RunSplits.Ahead, d!.Color));
+        Assert.All(splits.deltas, d => Assert.Equal("-0.5", d!.Text));
+        // The new best is the one kept.
+        Assert.True(BestRuns.Read(DataFolder, 1, null)!.Seconds < best.Seconds);
+    }
+
+    [Theory]
+    [InlineData(-0.44, "-0.4")]
+    [InlineData(-0.45, "-0.5")]
+    [InlineData(0.04, "±0.0")]
+    [InlineData(0, "±0.0")]
+    [InlineData(1.25, "+1.3")]
+    [InlineData(-61.2, "-61.2")]
+    public void A_split_reads_to_the_tenth(double seconds, string text) => Assert.Equal(text, RunSplits.Delta(seconds));
+}

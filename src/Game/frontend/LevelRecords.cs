@@ -153,8 +153,9 @@ public static class LevelRecords
         int level = buildIndex - 1;
         if (level is < 1 or > lvllocker.LastLevel) return;
         double? time = null;
-        // A run made with an assist sets no best time, so none of its runs is kept either.
-        if (!Assists.RunAssisted && UIManager.current is { } hud && RunRecorder.Current is { } recorder && recorder.Win(hud.GameTime) is { } run)
+        // The run ends here whatever it counts for (its splits show on the win panel); a run
+        // made with an assist sets no best time, so none of its runs is kept either.
+        if (UIManager.current is { } hud && RunRecorder.Current is { } recorder && recorder.Win(hud.GameTime) is { } run && !Assists.RunAssisted)
         {
             time = run.Seconds;
             EnsureLoaded();

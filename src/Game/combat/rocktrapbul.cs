@@ -6,7 +6,9 @@ namespace Scrollbound.Game;
 
 /// <summary>
 /// A rock launcher's rock: it flies against its own x axis and bursts on anything but a collider
-/// tagged "cam". It deals no damage itself: its template sits on a trap layer.
+/// tagged "cam" or a level's own trigger area (a pickup, a pad, the checkpoint, the scene
+/// splitter's strip at a marker), which it flies through as the other shots do. It deals no
+/// damage itself: its template sits on a trap layer.
 /// </summary>
 public sealed class rocktrapbul : Projectile
 {
@@ -19,7 +21,7 @@ public sealed class rocktrapbul : Projectile
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsCamera(other)) return;
+        if (IsCamera(other) || (other.IsTrigger && other.Object.Layer == GameSetup.TriggersLayer)) return;
         Burst();
         Remove();
     }

@@ -93,6 +93,26 @@ public sealed class LauncherTests : CombatTest
         Assert.True(fire.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_rock_launchers_rock_kills_the_character_standing_or_crouched_in_its_line(bool crouched, bool levelTriggerBetween)
+    {
+        SceneObject character = null!;
+        Layout = () =>
+        {
+            character = CharacterPrefab.Build(Form.Fire, new Vector2(3.5f, 0.05f));
+            Spawn("rocktrap", new Vector2(10, 0));
+            // A level's own trigger area across the rock's way (the scene splitter's strip at a marker, a checkpoint).
+            if (levelTriggerBetween) Block("strip", "Triggers", new Vector2(7, 3), new Vector2(0.5f, 8), trigger: true);
+        };
+        Load();
+        if (crouched) Keys.PressButton("Crouch");
+        Frames(Fps * 3); // the first rock leaves at 2 s and crosses the six tiles in a third of one
+        Assert.False(character.ActiveSelf);
+    }
+
     [Fact]
     public void A_volley_that_strikes_twice_in_one_step_costs_one_life()
     {

@@ -138,12 +138,36 @@ public static class RenderSystem
     {
         var colour = OutlineColor with { A = (byte)(OutlineColor.A * tint.A / 255) };
         if (colour.A == 0) return;
+        var shape = SilhouetteOf(sprite.Texture);
         var d = p.Destination;
         for (int i = 0; i < 4; i++)
         {
             float dx = i switch { 0 => -1f, 1 => 1f, _ => 0f }, dy = i switch { 2 => -1f, 3 => 1f, _ => 0f };
-            backend.DrawTexture(sprite.Texture, p.Source, d with { X = d.X + dx, Y = d.Y + dy }, colour, p.FlipX, p.FlipY, p.Rotation, p.Origin);
+            backend.DrawTexture(shape, p.Source, d with { X = d.X + dx, Y = d.Y + dy }, colour, p.FlipX, p.FlipY, p.Rotation, p.Origin);
         }
+    }
+
+    sealed class Silhouette(Texture texture, int version)
+    {
+        public readonly Texture Texture = texture;
+        public readonly int Version = version;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Silhouette> silhouettes = new();
+
+    /// <summary>A white copy of <paramref name="texture"/>'s shape (its alpha kept), made once per version: tinted, it draws the outline in any colour.</summary>
+    static Texture SilhouetteOf(Texture texture)
+    {
+        if (silhouettes.TryGetValue(texture, out var made) && made.Version == texture.Version) return made.Texture;
+        made?.Texture.Discard();
+        var source = texture.Image;
+        var image = new PixelImage(source.Width, source.Height);
+        var from = source.Pixels;
+        var to = image.Pixels;
+        for (int i = 0; i < from.Length; i++) to[i] = new Rgba(255, 255, 255, from[i].A);
+        var shape = new Silhouette(new Texture(image, texture.Name + " outline"), texture.Version);
+        silhouettes.AddOrUpdate(texture, shape);
+        return shape.Texture;
     }
 
     /// <summary>Draws every sorting layer, back to front, with the glows of its emissive sprites after it.</summary>
@@ -176,7 +200,7 @@ public static class RenderSystem
                 continue;
             }
             if (!MayBeVisible(r, sprite, visible) || !Place(r, sprite, view, out var p)) continue;
-            if (OutlineLayers != 0 && (OutlineLayers >> r.Object.Root.Layer & 1) != 0) DrawOutline(backend, sprite, p, r.Tint);
+            if (OutlineLayers != 0 && !r.NoOutline && (OutlineLayers >> r.Object.Root.Layer & 1) != 0) DrawOutline(backend, sprite, p, r.Tint);
             backend.DrawTexture(sprite.Texture, p.Source, p.Destination, r.Tint, p.FlipX, p.FlipY, p.Rotation, p.Origin);
             drawn++;
             if (r.Material is { } m && m.TryGetGlow(out _, out _)) glowing++;

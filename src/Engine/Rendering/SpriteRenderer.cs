@@ -22,6 +22,9 @@ public partial class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
+    /// <summary>Never outlined, whatever its layer (scenery that shares a layer with hazards): <see cref="RenderSystem.OutlineLayers"/>.</summary>
+    public bool NoOutline { get; set; }
+
     /// <summary>Optional; a material with a bright "_EmissionColor" makes the sprite glow.</summary>
     public Material? Material { get; set; }
 

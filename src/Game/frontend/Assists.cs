@@ -1,4 +1,5 @@
 using Scrollbound.Engine;
+using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game;
 
@@ -82,7 +83,15 @@ public static class Assists
         | 1u << GameSetup.CulledEnemiesLayer | 1u << GameSetup.EnemyLayer | 1u << GameSetup.EnemyShotsLayer;
 
     /// <summary>Puts the options that change the picture into effect (at start-up, at each level start and when one changes).</summary>
-    public static void ApplyLooks() => Engine.Rendering.RenderSystem.OutlineLayers = HighContrast ? OutlinedLayers : 0;
+    public static void ApplyLooks()
+    {
+        RenderSystem.OutlineLayers = HighContrast ? OutlinedLayers : 0;
+        // Dark outlines read against a bright sky; under the dark themes' veil a pale one does.
+        bool dark = Themes.ForLevel(BuildOrder.LevelAt(Scenes.ActiveBuildIndex)) is { Dark: true };
+        RenderSystem.OutlineColor = dark ? PaleOutline : DarkOutline;
+    }
+
+    public static readonly Rgba DarkOutline = new(10, 8, 16), PaleOutline = new(240, 236, 255);
 
     /// <summary>Called each frame of a level: an assist turned on mid-run marks the run.</summary>
     public static void Track() => RunAssisted |= Active;

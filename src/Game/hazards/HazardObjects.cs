@@ -374,6 +374,8 @@ public static class HazardObjects
     {
         var root = new SceneObject(NameOf(p, "EmissionPulse")) { Layer = GameSetup.CulledLayer };
         var r = Picture(root, HazardArt.Frames("crystal")[0], SceneryOrder);
+        // Scenery on the hazards' layer: high contrast leaves it as it is.
+        r.NoOutline = true;
         // Its own material, so a crystal tuned differently glows on its own.
         r.Material = Material.Emissive("crystal glow", new Vector4(0.4f, 0.9f, 1f, 1f));
         root.AddComponent<EmissionPulse>();
@@ -386,6 +388,7 @@ public static class HazardObjects
     {
         var root = new SceneObject(NameOf(p, "LightFlicker")) { Layer = GameSetup.CulledLayer };
         Looping(root, "torch", HazardArt.Frames("torch"), 9f, SceneryOrder);
+        if (root.GetComponentInChildren<SpriteRenderer>() is { } flame) flame.NoOutline = true;
         var glow = new SceneObject("flame light", root) { Layer = Layers.Default };
         glow.Transform.LocalPosition = new Vector2(0, 1.15f);
         var light = glow.AddComponent<Light>();
@@ -405,7 +408,7 @@ public static class HazardObjects
         var root = new SceneObject(NameOf(p, "ScaleAnimatorModifier")) { Layer = GameSetup.CulledLayer };
         var frames = HazardArt.Frames("flower");
         int variant = (int)(MathF.Abs(p.Position.X * 7f + p.Position.Y * 3f)) % frames.Length;
-        Picture(root, frames[variant], SceneryOrder);
+        Picture(root, frames[variant], SceneryOrder).NoOutline = true;
         var sway = root.AddComponent<ScaleAnimatorModifier>();
         sway.scaleDuration = 1.5f + 0.2f * variant;
         sway.seperate = true;

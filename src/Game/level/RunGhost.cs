@@ -42,7 +42,8 @@ public sealed class RunGhost : Behaviour
         Show(recorder.StepIndex);
     }
 
-    void Show(long step)
+    /// <summary>Puts the ghost where the run was after physics step <paramref name="step"/> (past its end: hidden).</summary>
+    public void Show(long step)
     {
         if (run is null || picture is null) return;
         if (step >= run.Path.Count)

@@ -148,6 +148,21 @@ public sealed class BestRunTests : GameTest
     }
 
     [Fact]
+    public void A_run_made_beside_objects_kept_across_scenes_replays_in_a_game_without_them()
+    {
+        // The window's game keeps services the headless one does not have (a toast, a dialog).
+        Stage();
+        var service = new SceneObject("Window service");
+        service.AddComponent<Scrollbound.Engine.UI.Canvas>();
+        World.KeepAcrossScenes(service);
+        Play(1, "1/60");
+        var kept = BestRuns.Read(DataFolder, 1, null)!;
+        Restart();
+        Stage();
+        Assert.True(RunReplay.Play(kept, LevelScene.SceneName(1)).Matches(kept));
+    }
+
+    [Fact]
     public void A_replay_with_other_controls_leaves_the_path_and_does_not_match()
     {
         Stage();

@@ -213,7 +213,7 @@ public static class LevelHud
         Icon(lives, "Heart icon", HudArt.Heart, Anchors.Left, Vector2.Zero);
         hud.faillives = Text(lives, "Count", "0", Anchors.Left, new Vector2(heart + 4, 0), new Vector2(number, PixelFont.GlyphHeight), TextAlign.Right);
         hud.faillivesword = Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4, 0), new Vector2(words, PixelFont.GlyphHeight));
-        var hint = Text(panel, "Hint", "A replay starts at the last checkpoint", Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
+        var hint = hud.failhint = Text(panel, "Hint", UIManager.ReplayHint, Anchors.Top, new Vector2(0, 54), new Vector2(208, 9), TextAlign.Center, color: Muted);
         NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, 52), new Vector2(208, NoteHeight)));
 
         var size = new Vector2(64, 18);

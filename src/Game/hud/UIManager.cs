@@ -89,6 +89,9 @@ public sealed partial class UIManager : Behaviour
     public Label? faillives, nolifestimer;
     /// <summary>The words after the failure panel's count: "life left" after a 1, else "lives left".</summary>
     public Label? faillivesword;
+    /// <summary>The failure panel's line under the count: where a replay starts, or, with no life left, how to get one.</summary>
+    public Label? failhint;
+    public const string ReplayHint = "A replay starts at the last checkpoint", NoLifeHint = "No life left to replay: buy one or wait";
     /// <summary>The shop page's copy of the gem balance.</summary>
     public Label? shopgems;
     /// <summary>The win panel's next-level button: it reads "Coming" and stays closed when the next level is not made yet.</summary>
@@ -204,6 +207,7 @@ public sealed partial class UIManager : Behaviour
         SetText(current.deathText, text);
         SetText(current.faillives, text);
         SetText(current.faillivesword, LivesLeftWords(deathCount));
+        SetText(current.failhint, deathCount > 0 ? ReplayHint : NoLifeHint);
     }
 
     /// <summary>What follows the count of lives left: "1 life left", "0 lives left", "14 lives left".</summary>

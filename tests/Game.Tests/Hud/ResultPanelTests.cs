@@ -178,11 +178,11 @@ public sealed class ResultPanelTests : HudTest
     }
 
     [Theory]
-    [InlineData(2, "1 life left")]
-    [InlineData(3, "2 lives left")]
-    [InlineData(1, "0 lives left")]
-    [InlineData(15, "14 lives left")]
-    public void The_failure_panel_counts_the_lives_left_in_words_that_agree(int before, string shown)
+    [InlineData(2, "1 life left", UIManager.ReplayHint)]
+    [InlineData(3, "2 lives left", UIManager.ReplayHint)]
+    [InlineData(1, "0 lives left", UIManager.NoLifeHint)] // Replay opens the no-lives panel: the line says so, not where a replay starts
+    [InlineData(15, "14 lives left", UIManager.ReplayHint)]
+    public void The_failure_panel_counts_the_lives_left_in_words_that_agree(int before, string shown, string hint)
     {
         StartLevel();
         GameManager.numberOfDeaths = before;
@@ -194,6 +194,9 @@ public sealed class ResultPanelTests : HudTest
         Assert.Equal(shown, Hud.faillives!.Text + " " + words.Text);
         var (w, _) = words.TextSize;
         Assert.True(w <= UIRect.ScreenRectOf(words.Object).Width);
+        var line = Named<Label>(Hud.levelfaild!, "Panel/Hint");
+        Assert.Equal(hint, line.Text);
+        Assert.True(line.TextSize.Width <= UIRect.ScreenRectOf(line.Object).Width, $"the hint is {line.TextSize.Width} px wide");
     }
 
     [Fact]

@@ -8,15 +8,18 @@ using Scrollbound.Game;
 
 namespace Scrollbound;
 
-public sealed record BenchOptions(int? Level, float? Seconds, bool Json);
+public sealed record BenchOptions(int? Level, float? Seconds, bool Json, string? Worker = null);
 
 /// <summary>
-/// <c>scrollbound bench</c>: plays each level headless along its route, 1/60 s a frame, once to
-/// warm up and once measured (until the level ends or the seconds are up), and measures the
-/// whole game's time per frame (median, 99th percentile, worst) beside the same
-/// level's bodies stepped in a bare Aether world in the same run (the physics floor), the bytes
-/// a steady frame allocates, the level's load time (the first in the process, then warm: the
-/// map read and checked again and the scene rebuilt) and the process's peak working set.
+/// <c>scrollbound bench</c>: each map in a fresh process of its own, one after another (so a
+/// level's first load and peak memory are its own, as a player starting the game meets them).
+/// The process makes the level's theme loops ahead as the title card does, then plays the level
+/// headless along its route, 1/60 s a frame, to warm up and once measured (until the level ends
+/// or the seconds are up). It measures the whole game's time per frame outside save commits
+/// (median, 99th percentile, worst) beside the same level's bodies stepped in a bare Aether world
+/// in the same run (the physics floor), the bytes our own code allocates in a steady frame beyond
+/// what Aether allocates inside its calls, the level's load time (the first in the process, then
+/// warm: the map read and checked again and the scene rebuilt) and the process's peak working set.
 /// </summary>
 internal static class BenchCommand
 {
@@ -24,7 +27,7 @@ internal static class BenchCommand
     public const float MaxSeconds = 600f;
 
     /// <summary>Frames after the warm load whose allocations are not counted: the first lists and pools fill there.</summary>
-    const int SettleFrames = 30;
+    const int SettleFrames = 50;
 
     /// <summary>How long the unmeasured runs of the first level go on, in wall time.</summary>
     const double WarmUpSeconds = 3;
@@ -46,41 +49,92 @@ internal static class BenchCommand
         double LoopsAheadMs,
         double FirstLoadMs,
         double WarmLoadMs,
+        int CommitFrames,
+        long PeakWorkingSetBytes,
         string Outcome);
 
     public static int Run(BenchOptions options)
     {
-        if (options.Level is { } n && (n < 1 || n > LevelScene.LastLevel))
-            return Fail($"--level {n}: levels are numbered 1 to {LevelScene.LastLevel}.");
         float seconds = options.Seconds ?? DefaultSeconds;
         if (!(seconds > 0 && seconds <= MaxSeconds)) return Fail($"--seconds {seconds}: give a number above 0 and at most {MaxSeconds}.");
+        if (options.Worker is { } scene) return Worker(scene, seconds);
+        if (options.Level is { } n && (n < 1 || n > LevelScene.LastLevel))
+            return Fail($"--level {n}: levels are numbered 1 to {LevelScene.LastLevel}.");
 
         var maps = LevelRuns.Maps(options.Level, []).Where(m => File.Exists(m.Path)).ToList();
         if (maps.Count == 0) return Fail(options.Level is { } l ? $"--level {l}: there is no map {LevelScene.PathOf(l)}." : "there are no maps to measure.");
 
+        var self = LevelsCommand.SelfCommand();
         var figures = new List<LevelFigures>();
         foreach (var map in maps)
         {
-            var folder = LevelRuns.Fresh(map, "bench");
-            try
+            // One after another, never side by side: each process's times are its own.
+            var f = self is { } command ? InWorker(command, map, seconds, out var problem) : InThisProcess(map, seconds, out problem);
+            if (f is null)
             {
-                var f = Measure(map, seconds, out var problem);
-                if (f is null)
-                {
-                    Console.Error.WriteLine($"scrollbound bench: {map.Label}: {problem}");
-                    return 1;
-                }
-                figures.Add(f);
+                Console.Error.WriteLine($"scrollbound bench: {map.Label}: {problem}");
+                return 1;
             }
-            finally
-            {
-                LevelRuns.Clean(folder);
-            }
+            figures.Add(f);
         }
-        long peak = Process.GetCurrentProcess().PeakWorkingSet64;
-        if (options.Json)
-            Console.WriteLine(JsonSerializer.Serialize(new { peakWorkingSetBytes = peak, levels = figures }, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
-        else Print(figures, peak);
+        if (options.Json) Console.WriteLine(JsonSerializer.Serialize(new { levels = figures }, JsonOptions));
+        else Print(figures, separate: self is not null);
+        return 0;
+    }
+
+    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    static readonly JsonSerializerOptions LineOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>The map measured in this process (where the program cannot start itself: inside a test host).</summary>
+    static LevelFigures? InThisProcess(MapToRun map, float seconds, out string? problem)
+    {
+        var folder = LevelRuns.Fresh(map, "bench");
+        try
+        {
+            return Measure(map, seconds, out problem);
+        }
+        finally
+        {
+            LevelRuns.Clean(folder);
+        }
+    }
+
+    /// <summary>The map measured in a process of its own, with the game's own runtime settings; its figures come back as one JSON line.</summary>
+    static LevelFigures? InWorker((string File, string[] Before) self, MapToRun map, float seconds, out string? problem)
+    {
+        var start = new ProcessStartInfo(self.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in self.Before) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "bench", "--worker", map.Scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            string line = output.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? "";
+            if (line.Length > 0 && JsonSerializer.Deserialize<LevelFigures>(line, LineOptions) is { } f)
+            {
+                problem = null;
+                return f;
+            }
+            problem = $"the measuring process ended with code {process.ExitCode} and no figures: {error.Result.Trim()}";
+            return null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or JsonException)
+        {
+            problem = $"the measuring process could not run: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>A worker: measures the one map, prints its figures as one JSON line.</summary>
+    static int Worker(string scene, float seconds)
+    {
+        if (LevelRuns.ByScene(scene) is not { } map) return Fail($"--worker '{scene}': not a level, the practice course or file:PATH");
+        var f = InThisProcess(map, seconds, out var problem);
+        if (f is null) return Fail($"{map.Label}: {problem}");
+        Console.WriteLine(JsonSerializer.Serialize(f, LineOptions));
         return 0;
     }
 
@@ -128,16 +182,28 @@ internal static class BenchCommand
 
         var times = new List<double>(maxFrames);
         long bytes = 0;
-        int steady = 0;
+        int steady = 0, commitFrames = 0, commits = 0;
+        SaveStore.Committed += () => commits++;
         long stepsBefore = Clock.StepCount;
         for (int i = 0; i < maxFrames && !Ended; i++)
         {
+            int objects = World.ObjectCount, commitsBefore = commits;
+            long made = World.ObjectsMade, fixtures = PhysicsWorld.FixturesMade, aether = PhysicsWorld.AetherAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Frame();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-            if (i < SettleFrames) continue;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long ours = GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.AetherAllocatedBytes - aether);
+            // A frame that commits the save waits for the disk: it is counted apart.
+            if (commits != commitsBefore)
+            {
+                commitFrames++;
+                continue;
+            }
+            times.Add(us);
+            // Steady: past the first frames, making and destroying nothing.
+            if (i < SettleFrames || World.ObjectCount != objects || World.ObjectsMade != made || PhysicsWorld.FixturesMade != fixtures) continue;
+            bytes += ours;
             steady++;
         }
         int steps = (int)(Clock.StepCount - stepsBefore);
@@ -163,7 +229,8 @@ internal static class BenchCommand
         return new LevelFigures(map.Label, measured.Length, Percentile(measured, 0.5), Percentile(measured, 0.99), measured[^1], mean,
             Percentile(bareTimes, 0.5), barePerFrame, barePerFrame > 0 ? mean / barePerFrame : 0,
             barePerFrame > 0 ? Percentile(measured, 0.5) / barePerFrame : 0, bare.BodyCount,
-            bytes / (double)Math.Max(1, steady), bareBytes / (double)Math.Max(1, measured.Length), loopsAhead, firstLoad, warmLoad, outcome);
+            bytes / (double)Math.Max(1, steady), bareBytes / (double)Math.Max(1, measured.Length), loopsAhead, firstLoad, warmLoad, commitFrames,
+            Process.GetCurrentProcess().PeakWorkingSet64, outcome);
     }
 
     /// <summary>
@@ -193,18 +260,18 @@ internal static class BenchCommand
 
     static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    static void Print(List<LevelFigures> figures, long peak)
+    static void Print(List<LevelFigures> figures, bool separate)
     {
         string U(double us) => us.ToString(us < 100 ? "0.0" : "0", CultureInfo.InvariantCulture);
+        string B(double b) => b.ToString("0.0", CultureInfo.InvariantCulture);
+        string M(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+        Console.WriteLine(separate ? "each level in a fresh process of its own; frames outside save commits" : "every level in this process; frames outside save commits");
+        Console.WriteLine($"{"level",-10} {"frames",6} {"end",-13} {"loops",7} {"first load",10} {"warm",7} {"median",7} {"p99",7} {"floor",6} {"ours B",7} {"peak MiB",8}");
         foreach (var f in figures)
-        {
-            Console.WriteLine($"{f.Level}: {f.Frames} frames of play measured ({f.Outcome} at the end), {f.Bodies} bodies");
-            Console.WriteLine($"  frame (whole game)   median {U(f.MedianUs)} us   p99 {U(f.P99Us)} us   worst {U(f.WorstUs)} us   mean {U(f.MeanUs)} us");
-            Console.WriteLine($"  bare Aether floor    {U(f.BareStepUs)} us a step (median), {U(f.BarePerFrameUs)} us a frame   ratio mean/floor {f.Ratio.ToString("0.00", CultureInfo.InvariantCulture)}, median/floor {f.MedianRatio.ToString("0.00", CultureInfo.InvariantCulture)}");
-            Console.WriteLine($"  allocated            {f.BytesPerSteadyFrame.ToString("0.0", CultureInfo.InvariantCulture)} bytes per steady frame (bare Aether alone {f.BareBytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture)})");
-            Console.WriteLine($"  load                 first {LevelRuns.Ms(f.FirstLoadMs)} ms   warm {LevelRuns.Ms(f.WarmLoadMs)} ms   (its theme's loops made ahead: {LevelRuns.Ms(f.LoopsAheadMs)} ms)");
-        }
-        Console.WriteLine($"peak working set {(peak / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture)} MiB");
+            Console.WriteLine($"{f.Level,-10} {f.Frames,6} {f.Outcome,-13} {LevelRuns.Ms(f.LoopsAheadMs),7} {LevelRuns.Ms(f.FirstLoadMs),10} {LevelRuns.Ms(f.WarmLoadMs),7} {U(f.MedianUs),7} {U(f.P99Us),7} {U(f.BarePerFrameUs),6} {B(f.BytesPerSteadyFrame),7} {M(f.PeakWorkingSetBytes),8}");
+        Console.WriteLine("loads in ms (loops: the theme's loops made ahead, as the title card does); frame times in us;");
+        Console.WriteLine("floor: the level's bodies in a bare Aether world, a frame's steps; ours B: bytes our code");
+        Console.WriteLine("allocates in a steady frame beyond Aether's own; peak: the process's working set.");
     }
 
     static int Fail(string message)

@@ -158,7 +158,7 @@ internal static class LevelsCommand
     }
 
     /// <summary>How to start this program again: the executable, or the runtime with this program's assembly; null inside another host (tests).</summary>
-    static (string File, string[] Before)? SelfCommand()
+    internal static (string File, string[] Before)? SelfCommand()
     {
         string? exe = Environment.ProcessPath, entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
         if (exe is null || string.IsNullOrEmpty(entry) || Path.GetFileNameWithoutExtension(entry) != "scrollbound") return null;

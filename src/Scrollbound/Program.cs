@@ -135,9 +135,10 @@ public static class Program
         var benchLevel = LevelOption("--level", "Level to measure.");
         var benchSeconds = SecondsOption("Seconds of play to measure.");
         var benchJson = new Option<bool>("--json") { Description = "Print the figures as JSON." };
+        var benchWorker = new Option<string?>("--worker") { Hidden = true };
         var bench = new Command("bench", "Measure frame times of a level played by its route.");
-        foreach (var o in new Option[] { benchLevel, benchSeconds, benchJson }) bench.Options.Add(o);
-        bench.SetAction(r => BenchCommand.Run(new BenchOptions(r.GetValue(benchLevel), r.GetValue(benchSeconds), r.GetValue(benchJson))));
+        foreach (var o in new Option[] { benchLevel, benchSeconds, benchJson, benchWorker }) bench.Options.Add(o);
+        bench.SetAction(r => BenchCommand.Run(new BenchOptions(r.GetValue(benchLevel), r.GetValue(benchSeconds), r.GetValue(benchJson), r.GetValue(benchWorker))));
         root.Subcommands.Add(bench);
 
         var show = new Command("show", "Print every saved key with its value.");

@@ -104,8 +104,8 @@ internal static class CourseBenchmark
 
         Console.WriteLine($"practice course along its route: {replays - warmups} replays counted ({warmups} to warm up), {bodies} bodies, one step a frame");
         Console.WriteLine(TieredCompilation()
-            ? "  tiered compilation ON: not the executable's settings; frames run in code still being recompiled"
-            : $"  tiered compilation off, collector {GCSettings.LatencyMode}: the executable's settings");
+            ? $"  tiered compilation on, collector {GCSettings.LatencyMode} (the executable's settings): give enough warm-up replays for the busy code to be recompiled"
+            : $"  tiered compilation off, collector {GCSettings.LatencyMode}: not the executable's settings");
         Print("engine frame, steady", steady);
         Print("engine frame, objects made or destroyed", events);
         var outside = new Samples();

@@ -28,7 +28,7 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.Black);
 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 480, -270), new Rectangle(0, 0, 960, 540), System.Numerics.Vector2.Zero, 0f, Color.White);
 Raylib.EndDrawing();
-Console.WriteLine("BareWindow: one frame drawn");
+Console.WriteLine($"BareWindow: one frame drawn at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
 using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(

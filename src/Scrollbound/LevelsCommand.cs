@@ -168,10 +168,8 @@ internal static class LevelsCommand
     static MapReport InWorker((string File, string[] Before) self, MapToRun map, LevelsCheckOptions options)
     {
         var start = new ProcessStartInfo(self.File) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // A worker lives a second or a few: compiling quickly first pays there, where the game's
-        // own setting (everything compiled at once, fully) suits its long play.
-        start.Environment["DOTNET_TieredCompilation"] = "1";
-        start.Environment["DOTNET_TieredPGO"] = "0";
+        // A worker runs with the game's own runtime settings: tiered compilation, which also suits a
+        // process that lives a second or a few.
         foreach (var a in self.Before) start.ArgumentList.Add(a);
         foreach (var a in new[] { "levels", "check", "--worker", map.Scene }) start.ArgumentList.Add(a);
         if (options.Robust) start.ArgumentList.Add("--robust");

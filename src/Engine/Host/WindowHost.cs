@@ -215,6 +215,7 @@ public sealed class WindowHost : IHost, IWindowControl, IDisposable
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
         DevOverlay.ReportFrameTime((float)Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         Raylib.EndDrawing();
+        Milestones.FramePresented();
     }
 
     /// <summary>The picture <paramref name="by"/> times the virtual screen, filtered smoothly when drawn smaller (made again when the multiple changes).</summary>

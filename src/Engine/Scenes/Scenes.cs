@@ -1,3 +1,4 @@
+using System.Diagnostics;
 namespace Scrollbound.Engine;
 
 /// <summary>A loaded scene: its name, its place in the build order (−1 outside it) and its root objects.</summary>
@@ -171,6 +172,7 @@ public static class Scenes
 
     static void Replace(Scene next, Action<Scene> build)
     {
+        long began = Stopwatch.GetTimestamp();
         World.DestroySceneObjects();
         Unloaded?.Invoke();
         Active = next;
@@ -189,6 +191,7 @@ public static class Scenes
         }
         Loaded?.Invoke(next);
         ReturnGarbage();
+        if (Milestones.On) Milestones.Mark($"scene {next.Name} (built in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:0} ms)");
     }
 
     /// <summary>

@@ -168,8 +168,9 @@ public static class BestRuns
         return Convert.ToBase64String(output.ToArray());
     }
 
-    // The largest unpacked stream a file may ask for: a four-minute run at 1,000 frames a second.
-    const int MostRawBytes = 240 * 1000 * FrameBytes;
+    // The largest unpacked stream a file may ask for (a guard against a file that unpacks without
+    // end): four minutes at 1,000 frames a second, plus an hour paused at 240 frames a second.
+    const int MostRawBytes = (240 * 1000 + 3600 * 240) * FrameBytes;
 
     static byte[]? Expand(string? text)
     {

@@ -241,6 +241,19 @@ public sealed class BestRunTests : GameTest
         Assert.NotNull(RunRecorder.Current!.Best);
     }
 
+    [Fact]
+    public void A_run_paused_for_an_hour_still_reads_back_whole()
+    {
+        // An hour on the pause menu on a 144 Hz screen: frames of no game time, every one kept.
+        var frames = Enumerable.Range(0, 3600 * 144 + 600).Select(i => new RunFrame(i % 1000 < 10 ? 10_000 : 0, new RunInput(i % 3 - 1, (byte)(i % 32)))).ToArray();
+        var run = new BestRun(7, 10.5, 42, 1234, "fingerprint", false, false, 2.5, 8.25, frames, [new RunSample(new(1, 2), true, 3, Form.Water)]);
+        var back = BestRuns.Decode(System.Text.Encoding.UTF8.GetString(BestRuns.Encode(run)), 7, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(run.Frames, back!.Frames);
+        Assert.Equal(run.Path, back.Path);
+        Assert.Equal((run.Seconds, run.Seed, run.Phase, run.Map, run.Checkpoint, run.Door), (back.Seconds, back.Seed, back.Phase, back.Map, back.Checkpoint, back.Door));
+    }
+
     public static TheoryData<string, Func<string, string>> Damage() => new()
     {
         { "not JSON", _ => "{ no" },

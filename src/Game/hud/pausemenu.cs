@@ -11,7 +11,11 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class pausemenu : Behaviour
 {
-    /// <summary>The pause menu is open. Shared by all pause menus and kept across scene loads.</summary>
+    /// <summary>
+    /// The pause menu is open. Shared by all pause menus. Leaving or replaying from the open menu
+    /// keeps it raised through the load, and the next level's menu lowers it when it starts: a
+    /// level always begins unpaused, so the first pause press there pauses.
+    /// </summary>
     public static bool paused;
 
     // ---- scene references ----
@@ -34,7 +38,13 @@ public sealed class pausemenu : Behaviour
     /// <summary>A pause panel is on the screen now (unlike <see cref="paused"/>, which stays raised after leaving from the open menu).</summary>
     public static bool MenuShowing => open is { IsAlive: true } menu && menu.pausedmenu is { IsAlive: true, ActiveInHierarchy: true };
 
-    protected override void OnStart() => mobileinput ??= TouchControls.Find();
+    protected override void OnStart()
+    {
+        mobileinput ??= TouchControls.Find();
+        // A new level's menu is closed: a flag left raised by leaving from the open menu of the
+        // level before would make the first pause press here only "resume" what is not paused.
+        if (open is not { IsAlive: true }) paused = false;
+    }
 
     protected override void OnUpdate()
     {

@@ -145,7 +145,7 @@ public sealed class LevelClockTests : HudTest
         Pause.restart();
         Host.Frame();
         Host.Frame();
-        Assert.True(pausemenu.paused); // stays raised across the load, as the menu's rules have it
+        Assert.False(pausemenu.paused); // the new level starts unpaused
         Assert.True(UIManager.current!.gameOverText!.Enabled);
     }
 }

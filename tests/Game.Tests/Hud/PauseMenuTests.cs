@@ -139,8 +139,18 @@ public sealed class PauseMenuTests : HudTest
         Assert.Equal(!reloads, menu.IsAlive && On(menu.nolifes));
         Assert.Equal(reloads ? 1f : 0f, Clock.TimeScale);
         Assert.Equal(reloads, !menu.IsAlive);
-        // The flag stays raised across the replay: the next press resumes (nothing to see), the one after pauses.
+        if (!reloads)
+        {
+            Assert.True(pausemenu.paused); // still frozen under the no-lives panel
+            return;
+        }
+        // The replayed level starts unpaused, and its first pause press pauses it.
+        Host.Frame();
+        Assert.False(pausemenu.paused);
+        Tap(Key.T);
         Assert.True(pausemenu.paused);
+        Assert.True(On(Pause.pausedmenu));
+        Assert.Equal(0f, Clock.TimeScale);
     }
 
     [Fact]
@@ -156,6 +166,14 @@ public sealed class PauseMenuTests : HudTest
         Assert.Equal("Main Menu", Scenes.ActiveName);
         Assert.False(savepoint.saveon);
         Assert.Equal(1f, Clock.TimeScale);
+
+        // Back into a level from the menu: its first pause press pauses.
+        StartLevel();
+        Host.Frame();
+        Assert.False(pausemenu.paused);
+        Tap(Key.T);
+        Assert.True(pausemenu.paused);
+        Assert.True(On(Pause.pausedmenu));
     }
 
     [Fact]

@@ -79,11 +79,23 @@ public sealed class RunRecorder : Behaviour
     }
 
     /// <summary>
-    /// True when the level about to be built is entered afresh: no scrolls carried over from a
-    /// death (a replay keeps what was taken, also before the checkpoint) and no checkpoint start.
+    /// True when the level about to be built is entered afresh: no checkpoint start and no scroll
+    /// carried over (a replay keeps what was taken, also before the checkpoint). A replay or a
+    /// restart that carries nothing begins the level as the first try did, so it counts.
     /// Call before the build.
     /// </summary>
-    public static bool FreshStart() => scrollkey.Current is null && !savepoint.saveon;
+    public static bool FreshStart() => !savepoint.saveon && !ScrollsCarried();
+
+    static bool ScrollsCarried()
+    {
+        if (scrollkey.Current is not { } carried) return false;
+        var scrolls = new List<Orb>();
+        carried.Object.GetComponentsInChildren(scrolls, includeInactive: true);
+        // A scroll is switched off when it is taken.
+        foreach (var scroll in scrolls)
+            if (!scroll.Object.ActiveSelf) return true;
+        return false;
+    }
 
     /// <summary>Adds the recorder to the level just built (the last thing its build does); <paramref name="objectsBefore"/> objects were there before the build.</summary>
     public static RunRecorder Add(LevelMap map, SceneObject[] characterForms, int seed, bool fromTheStart, int objectsBefore)

@@ -214,6 +214,30 @@ public sealed class BestRunTests : GameTest
         Assert.Equal(BuildOrder.IndexOfLevel(3), lvllocker.lvl);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_try_that_carries_nothing_counts_as_a_run_from_the_start(bool afterADeath)
+    {
+        Stage();
+        var keys = Input.AddDevice(new VirtualInput());
+        Assert.True(Scenes.LoadNow(LevelScene.SceneName(2)));
+        Host.Frame();
+        if (afterADeath)
+        {
+            // Right held and no jump: into the spikes, with no scroll or checkpoint on the way.
+            keys.Press(Key.Right);
+            Assert.True(Host.RunUntil(() => Character is not { ActiveSelf: true }, 1200));
+            keys.Release(Key.Right);
+            Host.RunFrames(90);
+            UIManager.current!.restart();
+        }
+        else World.Find<pausemenu>()!.restart();
+        Host.Frame();
+        Host.Frame();
+        Assert.True(RunRecorder.Current!.Counts);
+    }
+
     [Fact]
     public void A_run_of_a_map_that_has_changed_is_dropped_with_a_line()
     {

@@ -21,15 +21,7 @@ public static class LevelRecords
 {
     public const string FileName = "records.json";
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameFilesJson.Default,
-    };
+    static JsonSerializerOptions Json => RecordsJson.Options;
 
     internal sealed class RecordsFile
     {

@@ -68,15 +68,7 @@ public static class BestRuns
 {
     public const int Version = 1;
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameFilesJson.Default,
-    };
+    static JsonSerializerOptions Json => RecordsJson.Options;
 
     /// <summary>The file as written: the header's values, the frames and the path packed and compressed, and a check over all of it.</summary>
     internal sealed class RunFile

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Scrollbound.Game;
@@ -14,3 +15,21 @@ namespace Scrollbound.Game;
 [JsonSerializable(typeof(InGameConsent.Record))]
 [JsonSerializable(typeof(NotificationFile.FileContent))]
 sealed partial class GameFilesJson : JsonSerializerContext;
+
+/// <summary>
+/// The options of the records and the best runs: camel-case names, nulls left out, comments and
+/// trailing commas forgiven in a hand-edited file. A class of its own, so its field is made after
+/// the context's own statics (statics of a partial class across files run in no set order).
+/// </summary>
+static class RecordsJson
+{
+    internal static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        TypeInfoResolver = GameFilesJson.Default,
+    };
+}

@@ -24,14 +24,7 @@ public class GhostBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameState.ResetAll();
-        Log.ToConsole = false;
-        folder = App.MakeTemporaryDataFolder("bench");
-        App.DataFolder = folder;
-        GameClock.Provider = new FrameTimeProvider();
-        GameSetup.ConfigureEngine();
-        GameStartup.Run();
-        LevelScene.RegisterScenes();
+        folder = BenchGame.Start();
         BuildOrder.Register();
         if (!Scenes.LoadNow(LevelScene.SceneName(1))) throw new InvalidOperationException("Level 1 did not load.");
         FrameLoop.RunFrame(1f / 60f);
@@ -50,8 +43,7 @@ public class GhostBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameState.ResetAll();
-        Directory.Delete(folder, recursive: true);
+        BenchGame.Stop(folder);
     }
 
     [Benchmark(Baseline = true, Description = "level 1 render pass, ghost hidden")]

@@ -18,22 +18,14 @@ public class LevelLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameState.ResetAll();
-        Log.ToConsole = false;
-        folder = App.MakeTemporaryDataFolder("bench");
-        App.DataFolder = folder;
-        GameClock.Provider = new FrameTimeProvider();
-        GameSetup.ConfigureEngine();
-        GameStartup.Run();
-        LevelScene.RegisterScenes();
+        folder = BenchGame.Start();
         if (!Scenes.LoadNow(LevelScene.PracticeName)) throw new InvalidOperationException($"The practice course did not load: {LevelScene.Check(LevelScene.PracticePath)}");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameState.ResetAll();
-        Directory.Delete(folder, recursive: true);
+        BenchGame.Stop(folder);
     }
 
     [Benchmark(Description = "practice map: read and check")]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
+using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Physics;
 using Scrollbound.Engine.Rendering;
 
@@ -418,13 +419,15 @@ public static class CombatObjects
 
     // ---- trap launchers ----
 
-    /// <summary>The flame trap: a brazier in the floor (solid ground) with a <see cref="firetrap"/> shooting flames straight up.</summary>
+    /// <summary>The flame trap: a brazier in the floor (solid ground) with a <see cref="firetrap"/> shooting flames straight up, each with a roar.</summary>
     public static SceneObject FlameTrap()
     {
         var obj = TrapBlock("firetrap", new Vector2(1f, 0.5f));
+        obj.AddComponent<AudioSource>();
         var trap = obj.AddComponent<firetrap>();
         trap.firePoint = FirePoint(obj, "firePoint", new Vector2(0, 0.85f));
         trap.bulletPrefab = Get("firetrapbult");
+        trap.launchClip = HazardSounds.FlameClip;
         return obj;
     }
 

@@ -1,8 +1,13 @@
 using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
 
 namespace Scrollbound.Game;
 
-/// <summary>A trap launcher (flames upward, rocks along the ground): one shot at its fire point 2 s after it starts, then every 2 s.</summary>
+/// <summary>
+/// A trap launcher (flames upward, rocks along the ground): one shot at its fire point 2 s after
+/// it starts, then every 2 s, each with <see cref="launchClip"/> when it has one (the brazier's
+/// roar, so a flame is heard as it leaps, at the level its distance from the camera gives).
+/// </summary>
 public sealed class firetrap : Behaviour
 {
     public const float FirstShot = 2f, Every = 2f;
@@ -10,7 +15,19 @@ public sealed class firetrap : Behaviour
     public SceneObject? firePoint;
     public Prefab? bulletPrefab;
 
-    protected override void OnStart() => CallRepeating(nameof(inst), FirstShot, Every);
+    /// <summary>Played with each shot (none: silent).</summary>
+    public AudioClip? launchClip;
 
-    public void inst() => Launch.At(firePoint, bulletPrefab);
+    AudioSource? source;
+
+    protected override void OnStart()
+    {
+        source = GetComponent<AudioSource>();
+        CallRepeating(nameof(inst), FirstShot, Every);
+    }
+
+    public void inst()
+    {
+        if (Launch.At(firePoint, bulletPrefab) is not null) HazardSound.PlayOnce(source, launchClip);
+    }
 }

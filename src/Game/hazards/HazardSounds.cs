@@ -28,6 +28,7 @@ public static class HazardSounds
         Add("trap_burst", Burst, 0.85f);
         Add("trap_cannon", Cannon, OneShotPeak);
         Add("trap_drop", Drop, 0.6f);
+        Add("trap_flame", Flame, OneShotPeak);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -64,6 +65,7 @@ public static class HazardSounds
     public static AudioClip BurstClip => Get("trap_burst");
     public static AudioClip CannonClip => Get("trap_cannon");
     public static AudioClip DropClip => Get("trap_drop");
+    public static AudioClip FlameClip => Get("trap_flame");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -160,6 +162,15 @@ public static class HazardSounds
         var clatter = Render(knocks);
         var grit = Noise(0.2f, 1901, FilterMode.Band, _ => 2400f, 1.5f, new(0.005f, 0.05f, 0.3f, 0.1f), 0.4f);
         return Sum(Math.Max(clatter.Length, grit.Length), clatter, grit);
+    }
+
+    /// <summary>A brazier throwing its flame: a roar that leaps up in pitch at once, over a low gulp of air.</summary>
+    static float[] Flame()
+    {
+        var roar = Noise(0.4f, 2401, FilterMode.Band, Shaping.Sweep(500, 2600), 1.3f, new(0.006f, 0.08f, 0.55f, 0.2f));
+        var gulp = Render(new Tone { Wave = Waveform.Sine, Frequency = 90, EndFrequency = 210, Duration = 0.25f, Envelope = new(0.004f, 0.08f, 0.4f, 0.1f), Volume = 0.7f });
+        var crackle = Noise(0.3f, 2403, FilterMode.High, _ => 3500f, 1f, Envelope.Pluck(0.3f), 0.35f);
+        return Sum(roar.Length, roar, gulp, crackle);
     }
 
     // ---- loops: whole cycles of every tone in the loop's length, filters settled round the circle ----

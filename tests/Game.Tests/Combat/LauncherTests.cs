@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
 
 namespace Scrollbound.Game.Tests.Combat;
 
@@ -68,6 +69,37 @@ public sealed class LauncherTests : CombatTest
         Assert.Equal(times.Length, launched.Count);
         for (int i = 0; i < times.Length; i++)
             Assert.True(Math.Abs(times[i] - launched[i]) < Clock.Tolerance, $"shot {i + 1} at {launched[i]:F5} s, not {times[i]} s");
+    }
+
+    [Theory]
+    [InlineData("firetrap", "firetrapbult", true)]
+    [InlineData("rocktrap", "rocktrapbul", false)]
+    public void A_brazier_roars_as_each_flame_leaps_and_a_rock_launcher_stays_silent(string launcher, string shot, bool heard)
+    {
+        WithFloor = false;
+        Load();
+        var obj = Spawn(launcher, new Vector2(0, 50));
+        var source = obj.GetComponent<AudioSource>();
+        Assert.Equal(heard, source is not null);
+        Host.Frame();
+        double start = Clock.Now;
+
+        var seen = new HashSet<SceneObject>();
+        var launched = new List<double>();
+        var roars = new List<double>();
+        bool was = false;
+        while (Clock.Now - start < 4.3)
+        {
+            Host.Frame();
+            foreach (var o in World.Objects)
+                if (o.Name == shot && seen.Add(o)) launched.Add(Clock.Now - start);
+            bool playing = source?.IsPlaying == true;
+            if (playing && !was) roars.Add(Clock.Now - start);
+            was = playing;
+        }
+
+        Assert.Equal([2.0, 4.0], launched.Select(t => Math.Round(t, 3)));
+        Assert.Equal(heard ? launched : [], roars);
     }
 
     [Theory]

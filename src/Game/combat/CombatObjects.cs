@@ -431,13 +431,15 @@ public static class CombatObjects
         return obj;
     }
 
-    /// <summary>The rock launcher: a stone head (solid ground) whose <see cref="firetrap"/> spits rocks out of its mouth, to the left.</summary>
+    /// <summary>The rock launcher: a stone head (solid ground) whose <see cref="firetrap"/> spits rocks out of its mouth, to the left, each with a knock of stone.</summary>
     public static SceneObject RockTrap()
     {
         var obj = TrapBlock("rocktrap", new Vector2(1f, 0.85f));
+        obj.AddComponent<AudioSource>();
         var trap = obj.AddComponent<firetrap>();
         trap.firePoint = FirePoint(obj, "firePoint", new Vector2(-0.85f, 0.4f));
         trap.bulletPrefab = Get("rocktrapbul");
+        trap.launchClip = HazardSounds.RockClip;
         return obj;
     }
 

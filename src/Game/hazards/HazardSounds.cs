@@ -29,6 +29,7 @@ public static class HazardSounds
         Add("trap_cannon", Cannon, OneShotPeak);
         Add("trap_drop", Drop, 0.6f);
         Add("trap_flame", Flame, OneShotPeak);
+        Add("trap_rock", RockSpit, OneShotPeak);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -66,6 +67,7 @@ public static class HazardSounds
     public static AudioClip CannonClip => Get("trap_cannon");
     public static AudioClip DropClip => Get("trap_drop");
     public static AudioClip FlameClip => Get("trap_flame");
+    public static AudioClip RockClip => Get("trap_rock");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -171,6 +173,15 @@ public static class HazardSounds
         var gulp = Render(new Tone { Wave = Waveform.Sine, Frequency = 90, EndFrequency = 210, Duration = 0.25f, Envelope = new(0.004f, 0.08f, 0.4f, 0.1f), Volume = 0.7f });
         var crackle = Noise(0.3f, 2403, FilterMode.High, _ => 3500f, 1f, Envelope.Pluck(0.3f), 0.35f);
         return Sum(roar.Length, roar, gulp, crackle);
+    }
+
+    /// <summary>A stone head spitting a rock: a deep knock of stone on stone, a crack, and grit thrown out after it.</summary>
+    static float[] RockSpit()
+    {
+        var knock = Render(new Tone { Wave = Waveform.Triangle, Frequency = 140, EndFrequency = 60, Duration = 0.2f, Envelope = new(0.001f, 0.07f, 0.25f, 0.08f), Volume = 0.9f });
+        var crack = Noise(0.08f, 2501, FilterMode.Band, _ => 1800f, 1.2f, Envelope.Pluck(0.08f), 0.8f);
+        var grit = Noise(0.3f, 2503, FilterMode.Band, Shaping.Sweep(3200, 1200), 1.4f, new(0.01f, 0.08f, 0.3f, 0.15f), 0.45f);
+        return Sum(grit.Length, knock, crack, grit);
     }
 
     // ---- loops: whole cycles of every tone in the loop's length, filters settled round the circle ----

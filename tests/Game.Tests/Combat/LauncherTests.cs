@@ -72,15 +72,15 @@ public sealed class LauncherTests : CombatTest
     }
 
     [Theory]
-    [InlineData("firetrap", "firetrapbult", true)]
-    [InlineData("rocktrap", "rocktrapbul", false)]
-    public void A_brazier_roars_as_each_flame_leaps_and_a_rock_launcher_stays_silent(string launcher, string shot, bool heard)
+    [InlineData("firetrap", "firetrapbult")]
+    [InlineData("rocktrap", "rocktrapbul")]
+    public void A_brazier_roars_as_each_flame_leaps_and_a_rock_launcher_knocks_as_each_rock_flies(string launcher, string shot)
     {
         WithFloor = false;
         Load();
         var obj = Spawn(launcher, new Vector2(0, 50));
         var source = obj.GetComponent<AudioSource>();
-        Assert.Equal(heard, source is not null);
+        Assert.NotNull(source);
         Host.Frame();
         double start = Clock.Now;
 
@@ -93,13 +93,13 @@ public sealed class LauncherTests : CombatTest
             Host.Frame();
             foreach (var o in World.Objects)
                 if (o.Name == shot && seen.Add(o)) launched.Add(Clock.Now - start);
-            bool playing = source?.IsPlaying == true;
+            bool playing = source.IsPlaying;
             if (playing && !was) roars.Add(Clock.Now - start);
             was = playing;
         }
 
         Assert.Equal([2.0, 4.0], launched.Select(t => Math.Round(t, 3)));
-        Assert.Equal(heard ? launched : [], roars);
+        Assert.Equal(launched, roars);
     }
 
     [Theory]

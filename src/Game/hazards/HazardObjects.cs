@@ -46,6 +46,15 @@ public static class HazardObjects
     /// <summary>The saw's circle: read by its builder, which draws the track and puts the blade on it.</summary>
     public static readonly Parameter<float> CircleRadius = new("radius", DefaultCircleRadius, "the circle's radius in tiles (its track and its blade)", 0.5, 20);
 
+    /// <summary>What rides a rail: the spiked block, a raft of planks the character stands on and is carried by, or a chute letting rocks go as it goes.</summary>
+    public static readonly IReadOnlyList<string> RailRiders = ["spikes", "raft", "chute"];
+
+    /// <summary>The rail's rider: read by its builder.</summary>
+    public static readonly Parameter<string> RailRider = new("rides", "spikes", "what rides the rail: spikes, raft (stood on and carried) or chute (drops rocks as it goes)");
+
+    /// <summary>The rail's pace, the fraction of the rail covered each second: read by its builder onto the rider.</summary>
+    public static readonly Parameter<float> RailSpeed = new("interpolateSpeed", 0.1f, "the fraction of the rail covered each second", 0.001, 10);
+
     /// <summary>The hazards' rows of the catalogue, in the order they are registered.</summary>
     public static readonly IReadOnlyList<CatalogueRow> Rows =
     [
@@ -97,9 +106,11 @@ public static class HazardObjects
             Tunables = [Catalogue.T<Destroyer>("lifetime", "seconds before it crumbles", 0.1, 60)],
         },
         new("explosion", PrefabFamily.Effect, "A fireball swelling into smoke, with its bang", Burst) { MadeBy = "a missile ending" },
-        new("OrangeMovement", PrefabFamily.Mover, "A spiked block sliding to and fro along a rail", Slider)
+        new("OrangeMovement", PrefabFamily.Mover, "A spiked block sliding to and fro along a rail (or a raft to ride, or a rock chute); mirrored, it sets off from the rail's left end", Slider)
         {
             Box = "its width is the rail's (else 6)",
+            Parameters = [RailRider, RailSpeed],
+            Rules = [static p => RailRiders.Contains(RailRider.Read(p)) ? null : $"rides must be one of {string.Join(", ", RailRiders)}"],
         },
         new("MoveOnCircle", PrefabFamily.Mover, "A saw carried round a hub, its track dotted on the wall", CirclingSaw)
         {
@@ -310,15 +321,34 @@ public static class HazardObjects
         var left = Marker(root, "leftPoint", new Vector2(-half + 0.6f, RidingHeight));
         var right = Marker(root, "rightPoint", new Vector2(half - 0.6f, RidingHeight));
 
-        var slider = new SceneObject("slider", root) { Layer = GameSetup.TrapsLayer };
+        string rider = RailRider.Read(p);
+        var slider = new SceneObject("slider", root) { Layer = rider == "raft" ? GameSetup.PlatformsLayer : rider == "chute" ? Layers.Default : GameSetup.TrapsLayer };
         slider.Transform.LocalPosition = right.Transform.LocalPosition;
-        var frames = HazardArt.Frames("slider");
-        Looping(slider, "slider", [frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[1]], 6f, MoverOrder);
-        Box(slider, new Vector2(1.0f, 1.0f), Vector2.Zero, trigger: true);
-        Hum(slider, HazardSounds.GrindLoopClip, 0.5f);
+        if (rider == "raft")
+        {
+            // Planks over the rail: solid ground the character stands on (its movement adds the rail's speed).
+            Picture(slider, CombatArt.Frames("bridge")[0], MoverOrder);
+            var deck = Box(slider, new Vector2(4f, 0.25f), new Vector2(0, 0.25f), trigger: false);
+            deck.Friction = 0f;
+            Hum(slider, HazardSounds.GrindLoopClip, 0.35f);
+        }
+        else if (rider == "chute")
+        {
+            Looping(slider, "chute", HazardArt.Frames("chute"), 8f, TrapOrder);
+            Sound(slider, null);
+            slider.AddComponent<Spawner>().spawnClip = HazardSounds.DropClip;
+        }
+        else
+        {
+            var frames = HazardArt.Frames("slider");
+            Looping(slider, "slider", [frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[0], frames[1]], 6f, MoverOrder);
+            Box(slider, new Vector2(1.0f, 1.0f), Vector2.Zero, trigger: true);
+            Hum(slider, HazardSounds.GrindLoopClip, 0.5f);
+        }
         var move = slider.AddComponent<OrangeMovement>();
         move.leftPoint = left;
         move.rightPoint = right;
+        move.interpolateSpeed = RailSpeed.Read(p);
         return root;
     }
 

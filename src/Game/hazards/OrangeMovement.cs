@@ -21,6 +21,12 @@ public sealed class OrangeMovement : Behaviour
     /// <summary>Direction of travel along the path, +1 or −1.</summary>
     public float sign = -1f;
 
+    /// <summary>How fast it goes now, units a second (what a character standing on it is carried at).</summary>
+    public System.Numerics.Vector2 Velocity =>
+        leftPoint.Alive() && rightPoint.Alive() && Enabled && Object.ActiveInHierarchy
+            ? (rightPoint.Transform.Position - leftPoint.Transform.Position) * (interpolateSpeed * sign)
+            : System.Numerics.Vector2.Zero;
+
     protected override void OnUpdate()
     {
         if (!leftPoint.Alive() || !rightPoint.Alive()) return;

@@ -135,6 +135,7 @@ public sealed class PlayerMovement : Behaviour
         var feet = Feet();
         var leftCheck = Raycast(new Vector2(0.15f - footOffset, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
         var rightCheck = Raycast(new Vector2(footOffset - 0.15f, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
+        carrier = Carrier(leftCheck) ?? Carrier(rightCheck);
         if (leftCheck.Hit || rightCheck.Hit)
         {
             isOnGround = true;
@@ -161,6 +162,8 @@ public sealed class PlayerMovement : Behaviour
         float xVelocity = speed * input.horizontal;
         if (xVelocity * (m_FacingRight ? 1 : -1) < 0f) Flip();
         if (isCrouching) xVelocity /= crouchSpeedDivisor;
+        // Standing on a raft that slides along its rail, the character goes with it.
+        if (isOnGround && carrier is not null) xVelocity += carrier.Velocity.X;
 
         rigidBody.Velocity = new Vector2(xVelocity, rigidBody.Velocity.Y);
 
@@ -253,6 +256,12 @@ public sealed class PlayerMovement : Behaviour
         animator?.SetBool(IsShootingId, true);
         GameManager.spindhits();
     }
+
+    /// <summary>The rail rider under a ground probe's hit, if the ground there moves.</summary>
+    static OrangeMovement? Carrier(RaycastHit hit) => hit.Hit ? hit.Collider?.Object.GetComponent<OrangeMovement>() : null;
+
+    /// <summary>What the feet stood on at the last probe when it slides along a rail, else null.</summary>
+    OrangeMovement? carrier;
 
     /// <summary>Where the body's box ends below (a crouch lifts it above the pivot) and how fast it rises: what a one-way platform is judged by.</summary>
     Footing Feet()

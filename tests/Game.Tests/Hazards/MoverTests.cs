@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.Physics;
 
 namespace Scrollbound.Game.Tests.Hazards;
 
@@ -142,5 +143,84 @@ public sealed class MoverTests : HazardTest
         }
         Assert.Equal(left, minX, 2);
         Assert.Equal(2, flips);
+    }
+}
+
+public sealed class RailRiderTests : HazardTest
+{
+    static Placement Rail(string rides, float x, float y, float width, bool mirrored = false, float speed = 0.2f) => new()
+    {
+        Name = "OrangeMovement",
+        Position = new Vector2(x, y),
+        Size = new Vector2(width, 1f),
+        FlipX = mirrored,
+        Properties = new Dictionary<string, object?> { ["rides"] = rides, ["interpolateSpeed"] = speed },
+    };
+
+    [Fact]
+    public void A_character_standing_on_a_raft_is_carried_along_the_rail_without_a_key_held()
+    {
+        SceneObject rail = null!;
+        Layout = () => rail = HazardObjects.Place("OrangeMovement", Rail("raft", 20f, 2f, 12f));
+        StartLevel();
+        var slider = rail.FindChild("slider")!;
+        var move = slider.GetComponent<OrangeMovement>()!;
+        // 10.8 between the rail's end points at a fifth of it a second, leftwards from the right end.
+        Assert.Equal(-2.16f, move.Velocity.X, 2);
+        Teleport(slider.Transform.Position + new Vector2(0f, 0.5f), frames: 30);
+        float raftX = slider.Transform.Position.X, characterX = Player.Transform.Position.X;
+        Host.RunSeconds(1.5f);
+        float raftMoved = slider.Transform.Position.X - raftX, characterMoved = Player.Transform.Position.X - characterX;
+        Assert.InRange(raftMoved, -3.5f, -2.9f);
+        Assert.Equal(raftMoved, characterMoved, 0.3f);
+        Assert.True(Player.Transform.Position.Y > 2.5f, "the character stays on the deck, above the floor");
+    }
+
+    [Fact]
+    public void A_chute_on_a_mirrored_rail_sets_off_from_the_left_end_and_drops_rocks_as_it_goes()
+    {
+        SceneObject rail = null!;
+        Layout = () => rail = HazardObjects.Place("OrangeMovement", Rail("chute", 20f, 2f, 20f, mirrored: true, speed: 0.1f));
+        StartLevel();
+        var slider = rail.FindChild("slider")!;
+        var spawner = slider.GetComponent<Spawner>()!;
+        Assert.Null(slider.GetComponentInChildren<BoxCollider>());
+        float startX = slider.Transform.Position.X;
+        Assert.InRange(startX, 10f, 11f);
+        var drops = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 60 * 7; i++)
+        {
+            Host.Frame();
+            if (spawner.Spawned == seen) continue;
+            seen = spawner.Spawned;
+            drops.Add(slider.Transform.Position.X);
+        }
+        Assert.True(drops.Count >= 3, $"only {drops.Count} rocks in 7 s");
+        for (int i = 1; i < drops.Count; i++) Assert.True(drops[i] > drops[i - 1] + 1f, "each rock drops further along the rail");
+        Assert.True(CountNamed("Destroyer") > 0);
+    }
+
+    [Theory]
+    [InlineData("spikes", null)]
+    [InlineData("raft", null)]
+    [InlineData("chute", null)]
+    [InlineData("boat", "rides must be one of spikes, raft, chute")]
+    public void The_rail_takes_only_the_riders_it_knows(string rides, string? refusal)
+    {
+        var row = HazardObjects.Rows.Single(r => r.Name == "OrangeMovement");
+        Assert.Equal(refusal, row.Rules.Select(rule => rule(Rail(rides, 0f, 0f, 6f))).FirstOrDefault(m => m is not null));
+    }
+
+    [Fact]
+    public void The_spiked_block_stays_the_default_rider_and_kills_on_the_traps_layer()
+    {
+        SceneObject rail = null!;
+        Layout = () => rail = HazardObjects.Place("OrangeMovement", new Placement { Position = new(20f, 0), Size = new(6f, 1f) });
+        StartLevel();
+        var slider = rail.FindChild("slider")!;
+        Assert.Equal(GameSetup.TrapsLayer, slider.Layer);
+        Assert.True(slider.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Null(slider.GetComponent<Spawner>());
     }
 }

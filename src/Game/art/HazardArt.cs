@@ -24,7 +24,7 @@ public static class HazardArt
     [
         ("spikes", SpikeHeights.Length + 1), ("block", 3), ("axe", 1), ("missile", 3), ("burst", 7), ("boulder", 1),
         ("launcher", 2), ("chute", 3), ("rock", 1), ("slider", 2), ("rail", 1), ("railend", 1), ("saw", 2), ("hub", 1),
-        ("ringdot", 1), ("bouncer", 4), ("crystal", 1), ("torch", 3), ("flower", 3),
+        ("ringdot", 1), ("bouncer", 4), ("crystal", 1), ("torch", 3), ("flower", 3), ("icicle", 3),
     ];
 
     /// <summary>The frames of <paramref name="item"/>.</summary>
@@ -61,6 +61,11 @@ public static class HazardArt
     static readonly Palette CrystalPalette = new()
     {
         { 'k', "#0c2236" }, { 'd', "#1d6b9a" }, { 'c', "#39b4e0" }, { 'C', "#8fefff" }, { 'W', "#ffffff" }, { 's', "#3f3b48" }, { 'S', "#625d6e" },
+    };
+
+    static readonly Palette Ice = new()
+    {
+        { 'k', "#1b3550" }, { 'd', "#4f86b4" }, { 'm', "#8cc4e8" }, { 'l', "#cdeefc" }, { 'W', "#ffffff" },
     };
 
     static readonly Palette[] FlowerPalettes =
@@ -116,6 +121,12 @@ public static class HazardArt
         Add("crystal", 0, Crystal(), CrystalPalette);
         for (int i = 0; i < 3; i++) Add("torch", i, Torch(i), Fire);
         for (int i = 0; i < FlowerPalettes.Length; i++) Add("flower", i, Flower(i), FlowerPalettes[i]);
+
+        // The icicle shakes like the block, by its pivot (its middle) moving a pixel either way.
+        var icicle = Icicle();
+        Add("icicle", 0, icicle, Ice, new Vector2(5, 8));
+        Add("icicle", 1, icicle, Ice, new Vector2(6, 8));
+        Add("icicle", 2, icicle, Ice, new Vector2(4, 8));
         return s;
     }
 
@@ -203,6 +214,31 @@ public static class HazardArt
             outlined[i, 0] = 'k'; outlined[i, 15] = 'k'; outlined[0, i] = 'k'; outlined[15, i] = 'k';
         }
         return outlined;
+    }
+
+    // ---- icicle: a spike of ice hanging from its root, 10 × 16, pivot in the middle ----
+
+    static ArtGrid Icicle()
+    {
+        var g = new ArtGrid(10, 16);
+        for (int y = 0; y < 16; y++)
+        {
+            // Wide at the root, narrowing to a point at the bottom, a little off centre.
+            float half = 4.6f * (1f - y / 16f) + 0.4f;
+            float centre = 5f + (y > 9 ? 0.4f : 0f);
+            int left = (int)MathF.Round(centre - half), right = (int)MathF.Round(centre + half) - 1;
+            for (int x = left; x <= right; x++)
+            {
+                char c = x == left || x == right ? 'k' : x == left + 1 ? 'l' : x == right - 1 ? 'd' : 'm';
+                if (y == 0) c = 'k';
+                g[x, y] = c;
+            }
+        }
+        // A bright streak down the lit side, a glint near the root.
+        for (int y = 2; y < 11; y++) if (g[4, y] == 'm') g[4, y] = 'l';
+        g[3, 2] = 'W';
+        g[4, 12] = 'W';
+        return g;
     }
 
     // ---- swinging axe: a chain from the pivot and a double-bitted head (30 × 72, pivot top centre) ----

@@ -36,6 +36,9 @@ public static class CombatEffects
     /// <summary>A rock breaking, with a thud.</summary>
     public static Prefab Rubble => Effect("rubble", bang: () => HazardSounds.LandClip);
 
+    /// <summary>An icicle breaking on the ground: splinters of ice, with the shatter of glass.</summary>
+    public static Prefab Shards => Effect(CombatArt.ImpactName(Form.Water), new Vector4(0.7f, 0.9f, 1f, 1f), bang: () => HazardSounds.ShatterClip, name: "shards");
+
     /// <summary>The death of an enemy drawn in <paramref name="kind"/>'s colours ("slime", "imp", "walker", "metal", "griffin").</summary>
     public static Prefab Death(string kind) => Effect("death-" + kind, cry: true);
 
@@ -63,20 +66,22 @@ public static class CombatEffects
     }
 
     /// <param name="bang">The sound it starts with, played by <see cref="explosion"/> at a level set by its distance from the camera.</param>
-    static Prefab Effect(string art, Vector4? glow = null, bool cry = false, Func<AudioClip>? bang = null)
+    /// <param name="name">The prefab's name when it is not its art's (another look of the same frames).</param>
+    static Prefab Effect(string art, Vector4? glow = null, bool cry = false, Func<AudioClip>? bang = null, string? name = null)
     {
+        string key = name ?? art;
         lock (made)
         {
-            if (made.TryGetValue(art, out var prefab)) return prefab;
+            if (made.TryGetValue(key, out var prefab)) return prefab;
             var frames = CombatArt.Frames(art);
             var clip = new SpriteClip(art, frames, Rate, loop: false);
             if (cry) clip.AddEvent(0, nameof(EnemyCry.enemyaudio));
             clip.AddEvent(frames.Length - 1, nameof(BurstSpent.Spent));
             var controller = new AnimatorController(art).AddState("burst", clip);
             var material = glow is { } g ? Material.Emissive(art, g) : null;
-            prefab = new Prefab(art, () =>
+            prefab = new Prefab(key, () =>
             {
-                var obj = new SceneObject(art);
+                var obj = new SceneObject(key);
                 var r = obj.AddComponent<SpriteRenderer>();
                 r.Sprite = frames[0];
                 r.Order = Order;
@@ -88,7 +93,7 @@ public static class CombatEffects
                 obj.AddComponent<explosion>().sound = bang?.Invoke();
                 return obj;
             });
-            made[art] = prefab;
+            made[key] = prefab;
             return prefab;
         }
     }

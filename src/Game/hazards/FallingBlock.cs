@@ -64,6 +64,12 @@ public sealed class FallingBlockCollision : Behaviour
     /// <summary>Played when the block comes down.</summary>
     public AudioClip? landClip;
 
+    /// <summary>An icicle: at the first ground it meets it breaks (this effect, the land clip) and is gone, instead of staying as ground.</summary>
+    public bool shatter;
+
+    /// <summary>What bursts where a shattering block breaks.</summary>
+    public Prefab? shatterEffect;
+
     Body? rigidBody;
     BoxCollider? box;
     AudioSource? audioSource;
@@ -103,9 +109,26 @@ public sealed class FallingBlockCollision : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!falling || rigidBody is null || other.Object.Layer != groundLayer) return;
+        if (shatter)
+        {
+            Shatter();
+            return;
+        }
         var hit = PhysicsWorld.Raycast(rigidBody.Position, -System.Numerics.Vector2.UnitY, GroundRay, groundMask);
         if (!hit.Hit) return;
         Land(hit.Point.Y);
+    }
+
+    /// <summary>Breaks where it struck: its crusher off, the burst and the clip, and the block gone.</summary>
+    void Shatter()
+    {
+        falling = false;
+        landed = true;
+        rigidBody!.Velocity = default;
+        if (crusher is not null) crusher.Enabled = false;
+        if (shatterEffect is { } effect) World.Instantiate(effect, Transform.Position, default);
+        HazardSound.PlayOnce(audioSource, landClip);
+        World.Destroy(Object);
     }
 
     void Land(float groundTop)

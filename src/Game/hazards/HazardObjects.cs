@@ -67,6 +67,10 @@ public static class HazardObjects
         {
             Box = "its height is how far below it the zone reaches (else 6)",
         },
+        new("icicle", PrefabFamily.Trap, "An icicle under a ceiling that cracks, drops on the character passing under it and shatters on the ground", Icicle)
+        {
+            Box = "its height is how far below it the zone reaches (else 6)",
+        },
         new("SwingAxe", PrefabFamily.Trap, "An axe swinging on a chain from its pivot; turn it to the angle its swing starts from", SwingAxe)
         {
             Tunables =
@@ -207,6 +211,35 @@ public static class HazardObjects
         float depth = p.HasSize ? p.Size.Y : DefaultBlockZoneDepth;
         Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
         Sound(trigger, HazardSounds.RumbleClip);
+        trigger.AddComponent<FallingBlock>().block = collision;
+        return root;
+    }
+
+    /// <summary>
+    /// The falling block as an icicle: narrow, hung from a ceiling by its root; it cracks and
+    /// shakes for half a second when the player passes under, drops, kills what its tip meets and
+    /// shatters on the ground instead of staying there.
+    /// </summary>
+    static SceneObject Icicle(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "icicle")) { Layer = GameSetup.CulledLayer };
+        var body = MakeBody(root, BodyType.Static, gravityScale: 3f, fixedRotation: true);
+        Box(root, new Vector2(0.5f, 1f), Vector2.Zero, trigger: false);
+        Sound(root, null);
+        var crusher = new SceneObject("crusher", root) { Layer = GameSetup.TrapsLayer };
+        var crush = Box(crusher, new Vector2(0.4f, 0.4f), new Vector2(0, -0.4f), trigger: true);
+        var collision = root.AddComponent<FallingBlockCollision>();
+        collision.crusher = crush;
+        collision.shatter = true;
+        collision.shatterEffect = CombatEffects.Shards;
+        body.Mass = 1f;
+
+        var trigger = new SceneObject("trigger", root) { Layer = Layers.Default };
+        Picture(trigger, HazardArt.Frames("icicle")[0], TrapOrder);
+        trigger.AddComponent<Animator>().Controller = IcicleController;
+        float depth = p.HasSize ? p.Size.Y : DefaultBlockZoneDepth;
+        Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
+        Sound(trigger, HazardSounds.CrackClip);
         trigger.AddComponent<FallingBlock>().block = collision;
         return root;
     }
@@ -455,7 +488,7 @@ public static class HazardObjects
     static readonly Curve FlowerSwayX = Curve.Parse("smooth 0:1 0.25:1.14 0.5:1 0.75:0.86 1:1");
     static readonly Curve FlowerSwayY = Curve.Parse("smooth 0:1 0.25:0.96 0.5:1.05 0.75:0.96 1:1");
 
-    static AnimatorController? spikes, block;
+    static AnimatorController? spikes, block, icicle;
 
     /// <summary>
     /// The spikes: down, rising (arming the blades on its second frame), up with a glint, and
@@ -490,6 +523,21 @@ public static class HazardObjects
         var f = HazardArt.Frames("block");
         var shake = new SpriteClip("shake", [f[1], f[2], f[1], f[2], f[1], f[2], f[0]], 12f, loop: false).AddEvent(6, nameof(Game.FallingBlock.Fall));
         var c = new AnimatorController("block")
+            .AddTrigger("Activate")
+            .AddState("still", new SpriteClip("still", [f[0]], 1f))
+            .AddState("shake", shake);
+        c.Transition("still", "shake").OnTrigger("Activate");
+        return c;
+    }
+
+    /// <summary>The icicle: still, then on "Activate" half a second of shaking whose last frame calls "Fall".</summary>
+    public static AnimatorController IcicleController => icicle ??= BuildIcicle();
+
+    static AnimatorController BuildIcicle()
+    {
+        var f = HazardArt.Frames("icicle");
+        var shake = new SpriteClip("shake", [f[1], f[2], f[1], f[2], f[1], f[2], f[0]], 12f, loop: false).AddEvent(6, nameof(Game.FallingBlock.Fall));
+        var c = new AnimatorController("icicle")
             .AddTrigger("Activate")
             .AddState("still", new SpriteClip("still", [f[0]], 1f))
             .AddState("shake", shake);

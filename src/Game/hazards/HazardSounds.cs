@@ -30,6 +30,8 @@ public static class HazardSounds
         Add("trap_drop", Drop, 0.6f);
         Add("trap_flame", Flame, OneShotPeak);
         Add("trap_rock", RockSpit, OneShotPeak);
+        Add("trap_crack", Crack, 0.85f);
+        Add("trap_shatter", Shatter, OneShotPeak);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -68,6 +70,8 @@ public static class HazardSounds
     public static AudioClip DropClip => Get("trap_drop");
     public static AudioClip FlameClip => Get("trap_flame");
     public static AudioClip RockClip => Get("trap_rock");
+    public static AudioClip CrackClip => Get("trap_crack");
+    public static AudioClip ShatterClip => Get("trap_shatter");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -119,6 +123,41 @@ public static class HazardSounds
         var thud = Render(new Tone { Wave = Waveform.Sine, Frequency = 110, EndFrequency = 38, Duration = 0.3f, Envelope = new(0.002f, 0.15f, 0.3f, 0.1f), Volume = 0.9f });
         var crunch = Noise(0.18f, 1401, FilterMode.Low, Shaping.Sweep(2200, 250), 1f, Envelope.Pluck(0.18f), 0.7f);
         return Sum(thud.Length, thud, crunch);
+    }
+
+    /// <summary>Ice giving way: three sharp snaps, bright and glassy, over a creak that slides down.</summary>
+    static float[] Crack()
+    {
+        const float Length = 0.5f;
+        var creak = Render(new Tone { Wave = Waveform.Triangle, Frequency = 2400, EndFrequency = 900, Duration = Length, VibratoRate = 40f, VibratoDepth = 0.8f, Envelope = new(0.01f, 0.1f, 0.5f, 0.2f), Volume = 0.3f });
+        var buffer = new float[creak.Length];
+        Shaping.Mix(buffer, creak);
+        float[] at = [0f, 0.14f, 0.31f];
+        for (int i = 0; i < at.Length; i++)
+        {
+            var snap = Noise(0.06f, 2101 + (uint)i, FilterMode.Band, Shaping.Sweep(6500, 3000), 1.6f, Envelope.Pluck(0.06f), 1f);
+            var ping = Render(new Tone { Wave = Waveform.Sine, Frequency = 3200 - 500 * i, Duration = 0.12f, Envelope = Envelope.Pluck(0.12f), Volume = 0.5f });
+            int offset = Shaping.Samples(at[i]);
+            for (int s = 0; s < snap.Length && offset + s < buffer.Length; s++) buffer[offset + s] += snap[s];
+            for (int s = 0; s < ping.Length && offset + s < buffer.Length; s++) buffer[offset + s] += ping[s];
+        }
+        return buffer;
+    }
+
+    /// <summary>An icicle breaking: a burst of bright splinters and a few falling tinkles.</summary>
+    static float[] Shatter()
+    {
+        var smash = Noise(0.25f, 2201, FilterMode.High, Shaping.Sweep(5000, 2500), 0.9f, Envelope.Pluck(0.25f), 1f);
+        var buffer = new float[Shaping.Samples(0.5f)];
+        Shaping.Mix(buffer, smash);
+        float[] at = [0.05f, 0.12f, 0.2f, 0.3f];
+        for (int i = 0; i < at.Length; i++)
+        {
+            var tink = Render(new Tone { Wave = Waveform.Sine, Frequency = 4200 - 350 * i, Duration = 0.1f, Envelope = Envelope.Pluck(0.1f), Volume = 0.35f });
+            int offset = Shaping.Samples(at[i]);
+            for (int s = 0; s < tink.Length && offset + s < buffer.Length; s++) buffer[offset + s] += tink[s];
+        }
+        return buffer;
     }
 
     /// <summary>The blade cutting the air as it passes the bottom of its swing.</summary>

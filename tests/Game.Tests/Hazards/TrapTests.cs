@@ -61,6 +61,40 @@ public sealed class SpikeTests : HazardTest
     }
 }
 
+public sealed class IcicleTests : HazardTest
+{
+    SceneObject icicle = null!;
+
+    public IcicleTests() => Layout = () => icicle = Hazard("icicle", 10f, 9f, size: new Vector2(1, 9f));
+
+    [Fact]
+    public void An_icicle_the_player_runs_under_cracks_drops_and_shatters_on_the_floor_leaving_no_ground()
+    {
+        StartLevel();
+        var collision = icicle.GetComponent<FallingBlockCollision>()!;
+        Teleport(new Vector2(10f, 0), 2);
+        double triggered = Clock.Now;
+        Teleport(new Vector2(20f, 0), 1);
+        Assert.True(Host.RunUntil(() => collision.Falling, 120));
+        Assert.InRange(Clock.Now - triggered, 0.45, 0.55);
+        Assert.True(Host.RunUntil(() => !icicle.IsAlive, 300));
+        Assert.True(Player.ActiveSelf);
+        // Nothing is left standing where it fell.
+        var hit = PhysicsWorld.Raycast(new Vector2(10f, 3f), -Vector2.UnitY, 5f, Layers.GetMask("Platforms"));
+        Assert.True(!hit.Hit || hit.Point.Y < 0.05f);
+        Assert.Contains(World.Objects, o => o.Name == "shards");
+    }
+
+    [Fact]
+    public void The_icicle_kills_a_player_who_stays_under_it()
+    {
+        StartLevel();
+        var character = Player;
+        Teleport(new Vector2(10f, 0), 200);
+        Assert.False(character.ActiveSelf);
+    }
+}
+
 public sealed class FallingBlockTests : HazardTest
 {
     SceneObject block = null!;

@@ -48,6 +48,9 @@ public class Button : FocusableWidget, IPointerHandler
         set => caption.Text = value;
     }
 
+    /// <summary>Where the caption's glyphs are drawn on the screen in the normal look (layout checks; empty caption: empty).</summary>
+    public RectF CaptionRect => caption.Place(ScreenRect, TextScale, VerticalAlign.Middle);
+
     /// <summary>The look the button shows now.</summary>
     public ButtonVisual Visual
     {

@@ -23,6 +23,7 @@ public sealed class Label : Widget
     public VerticalAlign VerticalAlignment = VerticalAlign.Top;
 
     int scale = 1;
+    int wrapPixels;
 
     public string Text
     {
@@ -34,7 +35,11 @@ public sealed class Label : Widget
     public int Scale
     {
         get => scale;
-        set => scale = Math.Max(1, value);
+        set
+        {
+            scale = Math.Max(1, value);
+            block.WrapWidth = wrapPixels / scale;
+        }
     }
 
     public TextAlign Alignment
@@ -54,6 +59,26 @@ public sealed class Label : Widget
     {
         get { var (w, h) = block.Size; return (w * scale, h * scale); }
     }
+
+    /// <summary>
+    /// When above 0, the text breaks at spaces into lines at most this many screen pixels wide (a
+    /// text set later that runs long wraps instead of running out of its box).
+    /// </summary>
+    public int WrapWidth
+    {
+        get => wrapPixels;
+        set
+        {
+            wrapPixels = Math.Max(0, value);
+            block.WrapWidth = wrapPixels / scale;
+        }
+    }
+
+    /// <summary>The text as drawn, with the line breaks <see cref="WrapWidth"/> made.</summary>
+    public string ShownText => block.Shown;
+
+    /// <summary>Where the text's glyphs are drawn on the screen now (layout checks).</summary>
+    public RectF TextRect => block.Place(ScreenRect, scale, VerticalAlignment);
 
     internal int LayoutBuilds => block.LayoutBuilds;
 

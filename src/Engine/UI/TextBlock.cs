@@ -15,6 +15,8 @@ internal sealed class TextBlock
     string text = "";
     PixelFont font = PixelFont.Default;
     TextAlign align;
+    int wrapWidth;
+    string shown = "";
     PlacedGlyph[] glyphs = [];
     (int Width, int Height) size;
     bool dirty;
@@ -43,6 +45,23 @@ internal sealed class TextBlock
         set { if (align != value) { align = value; dirty = true; } }
     }
 
+    /// <summary>
+    /// When above 0, the text is broken at spaces into lines at most this many pixels wide (at
+    /// scale 1) each time it is laid out: a message that may run long wraps instead of running
+    /// out of its box.
+    /// </summary>
+    public int WrapWidth
+    {
+        get => wrapWidth;
+        set { value = Math.Max(0, value); if (wrapWidth != value) { wrapWidth = value; dirty = true; } }
+    }
+
+    /// <summary>The text as drawn: broken into lines when <see cref="WrapWidth"/> is set.</summary>
+    public string Shown
+    {
+        get { Refresh(); return shown; }
+    }
+
     /// <summary>How many times the layout was built (tests check that unchanged text keeps its layout).</summary>
     public int LayoutBuilds { get; private set; }
 
@@ -56,16 +75,24 @@ internal sealed class TextBlock
     {
         if (!dirty) return;
         dirty = false;
-        glyphs = font.Layout(text, align);
-        size = font.Measure(text);
+        shown = wrapWidth > 0 && font.Measure(text).Width > wrapWidth ? WrapLines(text) : text;
+        glyphs = font.Layout(shown, align);
+        size = font.Measure(shown);
         LayoutBuilds++;
     }
 
-    /// <summary>Draws the text aligned inside <paramref name="rect"/> at a whole-number scale.</summary>
-    public void Draw(IDrawBackend backend, RectF rect, Rgba color, int scale, VerticalAlign valign, Rgba? shadow)
+    // Each line of the text wrapped on its own, so lines the text breaks itself stay.
+    string WrapLines(string value)
+    {
+        var lines = value.Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = font.Wrap(lines[i], wrapWidth);
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Where the text's glyphs land inside <paramref name="rect"/> at a whole-number scale (empty text: an empty rectangle at the corner).</summary>
+    public RectF Place(RectF rect, int scale, VerticalAlign valign)
     {
         Refresh();
-        if (glyphs.Length == 0) return;
         scale = Math.Max(1, scale);
         float w = size.Width * scale, h = size.Height * scale;
         float x = align switch
@@ -81,6 +108,15 @@ internal sealed class TextBlock
             VerticalAlign.Bottom => rect.Bottom - h,
             _ => rect.Y,
         };
-        font.Draw(backend, glyphs, new Vector2(x, y), color, scale, shadow);
+        return new RectF(x, y, w, h);
+    }
+
+    /// <summary>Draws the text aligned inside <paramref name="rect"/> at a whole-number scale.</summary>
+    public void Draw(IDrawBackend backend, RectF rect, Rgba color, int scale, VerticalAlign valign, Rgba? shadow)
+    {
+        Refresh();
+        if (glyphs.Length == 0) return;
+        var at = Place(rect, scale, valign);
+        font.Draw(backend, glyphs, new Vector2(at.X, at.Y), color, Math.Max(1, scale), shadow);
     }
 }

@@ -59,11 +59,17 @@ public sealed class LevelButton : Button
             detail.Object.SetActive(open || coming);
             detail.Text = coming ? ComingText
                 : finished && record!.BestSeconds is { } best ? LevelRecords.TimeText(best)
-                : finished ? (record!.Assisted ? "assisted" : "won") : unavailable is not null ? "soon" : "new";
+                : finished ? (record!.Assisted ? AssistedWord(detail) : "won") : unavailable is not null ? "soon" : "new";
             detail.Color = coming ? LevelHud.Title : finished ? LevelHud.Body : LevelHud.Muted;
         }
         Hint = HintText(open);
     }
+
+    /// <summary>A level won only with an assist reads "assisted", or "aided" where the longer word does not fit (large text).</summary>
+    public const string AssistedText = "assisted", AssistedShort = "aided";
+
+    static string AssistedWord(Label detail) =>
+        detail.Font.Measure(AssistedText, detail.Scale).Width <= UIRect.Of(detail.Object).Size.X ? AssistedText : AssistedShort;
 
     string HintText(bool open)
     {

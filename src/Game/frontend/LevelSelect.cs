@@ -51,7 +51,7 @@ public sealed class LevelSelect : Behaviour
 
     protected override void OnUpdate()
     {
-        if (optionsmenu.Blocking || UISystem.ModalOpen) return;
+        if (optionsmenu.Blocking || UISystem.ModalOpen || GetComponent<mainmenu>() is { PageOpen: true }) return;
         if (Input.GetKeyDown(Key.Q) || Input.GetPadButtonDown(PadButton.LeftShoulder)) TurnPage(-1, keepFocus: true);
         else if (Input.GetKeyDown(Key.E) || Input.GetPadButtonDown(PadButton.RightShoulder)) TurnPage(1, keepFocus: true);
         ShowHint(Pointed() ?? UISystem.Focused as LevelButton);

@@ -39,6 +39,15 @@ public sealed class mainmenu : Behaviour
     public Label? unlockedtext;
     /// <summary>The level select: a skip turns to the page of the level it opened.</summary>
     public LevelSelect? select;
+    /// <summary>With large text the offers and the links are pages of their own, opened by these buttons.</summary>
+    public SceneObject? offerspage, linkspage;
+    public Button? offersbutton, linksbutton;
+
+    SceneObject? openPage;
+    Button? pageOpener;
+
+    /// <summary>A page of the menu (the offers, the links) is open over the level select.</summary>
+    public bool PageOpen => openPage is { ActiveSelf: true };
 
     /// <summary>How long the menu's first opening tells the player the save was restored.</summary>
     public const float RestoredSeconds = 5f;
@@ -288,4 +297,51 @@ public sealed class mainmenu : Behaviour
     public void options() => optionsmenu.Open();
 
     public void Quitgame() => App.Quit();
+
+    // ---- the pages of large text ----
+
+    public void openoffers() => OpenPage(offerspage, offersbutton);
+
+    public void openlinks() => OpenPage(linkspage, linksbutton);
+
+    void OpenPage(SceneObject? page, Button? opener)
+    {
+        if (page is null) return;
+        closepage();
+        page.SetActive(true);
+        openPage = page;
+        pageOpener = opener;
+        UISystem.Focus(page.GetComponentInChildren<Button>());
+    }
+
+    /// <summary>Back (or Escape) closes the page; the focus goes back to the button that opened it.</summary>
+    public void closepage()
+    {
+        if (openPage is null) return;
+        openPage.SetActive(false);
+        openPage = null;
+        if (pageOpener is { CanFocus: true }) UISystem.Focus(pageOpener);
+        pageOpener = null;
+    }
+
+    /// <summary>A message strip is showing: it takes the place of the line under the level buttons.</summary>
+    bool MessageShown
+    {
+        get
+        {
+            foreach (var m in (ReadOnlySpan<SceneObject?>)[nolifes, notenughgems, notenughgemsorlifeisfull, cantopen, unlocked])
+                if (m is { ActiveSelf: true }) return true;
+            return false;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (select?.hint is { } hint && hint.Enabled == MessageShown) hint.Enabled = !MessageShown;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (PageOpen && !optionsmenu.Blocking && !UISystem.ModalOpen && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East))) closepage();
+    }
 }

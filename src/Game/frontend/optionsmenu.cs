@@ -23,6 +23,13 @@ public sealed class optionsmenu : Behaviour
     /// <summary>Everything the screen shows; hidden while closed.</summary>
     public SceneObject? screen;
     public SceneObject?[] pages = new SceneObject?[PageCount];
+    /// <summary>The parts of each page, shown one at a time (one part, the page itself, when all fits).</summary>
+    public SceneObject?[][] parts = new SceneObject?[PageCount][];
+    /// <summary>The page turner under a page split in parts: its arrows and "1 of 2".</summary>
+    public SceneObject? turner;
+    public Button? previousbutton, nextbutton;
+    public Label? parttext;
+    public int part;
     public Button?[] tabs = new Button?[PageCount];
     public ButtonLook tabLook, selectedTabLook;
     /// <summary>The line for refusals and instructions.</summary>
@@ -38,7 +45,7 @@ public sealed class optionsmenu : Behaviour
     public volememenu? master;
     public Label? scaletext;
     public Button? fullscreen, focuspause, jumpbuffer, edgegrace, gamespeed;
-    public Button? calmflashes, highcontrast, crouchtoggle, ghost;
+    public Button? calmflashes, highcontrast, crouchtoggle, ghost, largetext;
     /// <summary>The picture's fit ("fill" or "pixel-perfect") and the line that says what it does.</summary>
     public Button? picture;
     public Label? picturetext;
@@ -65,6 +72,25 @@ public sealed class optionsmenu : Behaviour
     public static void Open() => current?.open();
 
     protected override void OnCreate() => Single<optionsmenu>.KeepFirst(this);
+
+    /// <summary>The page the next options screen built opens at by itself (the menu built again for a new text size), or −1.</summary>
+    static int reopenAt = -1;
+
+    static optionsmenu() => EngineState.OnReset(static () => reopenAt = -1);
+
+    protected override void OnStart()
+    {
+        if (reopenAt < 0 || Single<optionsmenu>.Current != this) return;
+        int at = reopenAt;
+        reopenAt = -1;
+        open();
+        ShowPage(at);
+        if (at == AccessPage) ShowSubPage(largetext);
+        UISystem.Focus(at == AccessPage && largetext is { CanFocus: true } l ? l : tabs[at]);
+        Say(LargeTextSaid(Options.LargeText));
+    }
+
+    const int AccessPage = 4;
 
     protected override void OnDestroy()
     {
@@ -141,6 +167,52 @@ public sealed class optionsmenu : Behaviour
             pages[i]?.SetActive(i == page);
             if (tabs[i] is { } tab) tab.NormalLook = i == page ? selectedTabLook : tabLook;
         }
+        ShowPart(0);
+    }
+
+    SceneObject?[] PartsOf(int index) => parts[index] is { Length: > 0 } p ? p : [pages[index]];
+
+    /// <summary>"1 of 2": which part of the page shows.</summary>
+    public static string PartText(int at, int of) => $"{at.ToString(CultureInfo.CurrentCulture)} of {of.ToString(CultureInfo.CurrentCulture)}";
+
+    /// <summary>Shows part <paramref name="index"/> of the page showing, and the page turner when the page has more than one.</summary>
+    void ShowPart(int index)
+    {
+        var all = PartsOf(page);
+        part = Math.Clamp(index, 0, all.Length - 1);
+        for (int i = 0; i < all.Length; i++)
+            if (all[i] != pages[page]) all[i]?.SetActive(i == part);
+        turner?.SetActive(all.Length > 1);
+        if (parttext is not null) parttext.Text = PartText(part + 1, all.Length);
+        if (previousbutton is not null) previousbutton.Interactable = part > 0;
+        if (nextbutton is not null) nextbutton.Interactable = part < all.Length - 1;
+    }
+
+    /// <summary>The page turner's arrows.</summary>
+    public void previouspart() => TurnPart(-1);
+
+    public void nextpart() => TurnPart(1);
+
+    void TurnPart(int by)
+    {
+        var before = UISystem.Focused;
+        ShowPart(part + by);
+        // The arrow pressed may have closed (the last part): the focus goes to the other one.
+        if (before is { CanFocus: false }) UISystem.Focus(by > 0 ? previousbutton : nextbutton);
+    }
+
+    /// <summary>Shows the part of the page showing that holds <paramref name="widget"/>.</summary>
+    void ShowSubPage(Widget? widget)
+    {
+        if (widget is null) return;
+        var all = PartsOf(page);
+        for (int i = 0; i < all.Length; i++)
+            for (var o = widget.Object; o is not null; o = o.Parent)
+                if (o == all[i])
+                {
+                    ShowPart(i);
+                    return;
+                }
     }
 
     // ---- keys ----
@@ -397,6 +469,25 @@ public sealed class optionsmenu : Behaviour
         ShowAssists();
     }
 
+    /// <summary>
+    /// Large text on or off. The menu is built again at once at the new size, this screen open
+    /// where it was; a level keeps the size it was built with until its next start.
+    /// </summary>
+    public void togglelargetext()
+    {
+        Options.LargeText = !Options.LargeText;
+        Save();
+        ShowAssists();
+        if (Scenes.ActiveBuildIndex == BuildOrder.MainMenuIndex && Scenes.CanLoad(BuildOrder.MainMenuIndex, out _))
+        {
+            reopenAt = AccessPage;
+            Scenes.Load(BuildOrder.MainMenuIndex);
+        }
+        else Say(Options.LargeText ? "Large text shows from the next start of a level or the menu" : "Text at its own size from the next start of a level or the menu");
+    }
+
+    static string LargeTextSaid(bool on) => on ? "Large text is on: the menu and every level draw their text twice as large" : "Large text is off";
+
     public void togglecrouch()
     {
         Options.CrouchToggle = !Options.CrouchToggle;
@@ -413,6 +504,7 @@ public sealed class optionsmenu : Behaviour
         Toggle(highcontrast, Options.HighContrast);
         Toggle(crouchtoggle, Options.CrouchToggle);
         Toggle(ghost, Options.BestRunGhost);
+        Toggle(largetext, Options.LargeText);
     }
 
     // ---- showing ----

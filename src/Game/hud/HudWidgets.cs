@@ -91,6 +91,8 @@ public sealed class ExitNote : Behaviour
     public Label? label;
     /// <summary>What the note covers while it shows.</summary>
     public SceneObject? cover;
+    /// <summary>More that the note covers while it shows (where a note of large text reaches over the next rows).</summary>
+    public SceneObject?[] alsoCovers = [];
     /// <summary>Lines the note may take; a longer reason ends in "...".</summary>
     public int maxLines = 3;
 
@@ -99,16 +101,18 @@ public sealed class ExitNote : Behaviour
     public void Show(string? reason)
     {
         if (label is null) return;
-        int width = (int)UIRect.ScreenRectOf(label.Object).Width;
+        int width = (int)UIRect.ScreenRectOf(label.Object).Width / label.Scale;
         label.Text = label.Font.Wrap("Can't leave: " + (reason ?? "the scene cannot be loaded."), width, maxLines);
         label.Enabled = true;
         cover?.SetActive(false);
+        foreach (var more in alsoCovers) more?.SetActive(false);
     }
 
     public void Hide()
     {
         if (label is not null) label.Enabled = false;
         cover?.SetActive(true);
+        foreach (var more in alsoCovers) more?.SetActive(true);
     }
 
     protected override void OnDisable() => Hide();

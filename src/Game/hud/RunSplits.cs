@@ -21,9 +21,12 @@ public sealed class RunSplits : Behaviour
     /// <summary>Seconds a split stays under the clock.</summary>
     public const double ShownSeconds = 3;
 
-    const int RowWidth = 207;
+    /// <summary>The win panel's row at the font's own size.</summary>
+    internal const int RowWidth = 207;
 
     public Label? live;
+    /// <summary>The win panel's row of the three splits.</summary>
+    public SceneObject? row;
     public Label?[] names = [], times = [], deltas = [];
     public Label? note;
     double hideAt = double.NaN;
@@ -31,26 +34,29 @@ public sealed class RunSplits : Behaviour
 
     static readonly string[] Names = [RunRecorder.SplitCheckpoint, RunRecorder.SplitDoor, "Finish"];
 
-    /// <summary>Builds the split under the clock (on the HUD canvas) and the row of the win panel at <paramref name="rowAt"/>.</summary>
-    public static RunSplits Build(SceneObject hudCanvas, SceneObject winPanel, Vector2 rowAt)
+    /// <summary>Builds the split under the clock (on the HUD canvas) and the win panel's row of <paramref name="size"/> at <paramref name="rowAt"/>.</summary>
+    public static RunSplits Build(SceneObject hudCanvas, SceneObject winPanel, Vector2 rowAt, Vector2 size)
     {
         var splits = hudCanvas.AddComponent<RunSplits>();
-        splits.live = LevelHud.Text(hudCanvas, "Split", "", Anchors.Top, new Vector2(0, 28), new Vector2(200, 9), TextAlign.Center);
+        int line = TextSize.GlyphHeight, step = TextSize.LineHeight;
+        // Under the clock; with large text under the counters' two rows, clear of them.
+        float liveY = TextSize.Large ? LevelHud.TopRowBottom + 2 : 28;
+        splits.live = LevelHud.Text(hudCanvas, "Split", "", Anchors.Top, new Vector2(0, liveY), new Vector2(TextSize.Large ? 300 : 200, line), TextAlign.Center);
         splits.live.Enabled = false;
         // A column each: the name, the time, the time against the best.
-        var row = UIBuild.Node(winPanel, "Splits", Anchors.Top, rowAt, new Vector2(RowWidth, 29));
-        const int cell = RowWidth / 3;
+        var row = splits.row = UIBuild.Node(winPanel, "Splits", Anchors.Top, rowAt, size);
+        float cell = MathF.Floor(size.X / 3);
         splits.names = new Label?[3];
         splits.times = new Label?[3];
         splits.deltas = new Label?[3];
         for (int i = 0; i < 3; i++)
         {
             float x = i * cell;
-            splits.names[i] = LevelHud.Text(row, Names[i] + " name", "", Anchors.TopLeft, new Vector2(x, 0), new Vector2(cell, 9), TextAlign.Center, color: LevelHud.Muted);
-            splits.times[i] = LevelHud.Text(row, Names[i], "", Anchors.TopLeft, new Vector2(x, 10), new Vector2(cell, 9), TextAlign.Center);
-            splits.deltas[i] = LevelHud.Text(row, Names[i] + " against the best", "", Anchors.TopLeft, new Vector2(x, 20), new Vector2(cell, 9), TextAlign.Center);
+            splits.names[i] = LevelHud.Text(row, Names[i] + " name", "", Anchors.TopLeft, new Vector2(x, 0), new Vector2(cell, line), TextAlign.Center, color: LevelHud.Muted);
+            splits.times[i] = LevelHud.Text(row, Names[i], "", Anchors.TopLeft, new Vector2(x, step), new Vector2(cell, line), TextAlign.Center);
+            splits.deltas[i] = LevelHud.Text(row, Names[i] + " against the best", "", Anchors.TopLeft, new Vector2(x, 2 * step), new Vector2(cell, line), TextAlign.Center);
         }
-        splits.note = LevelHud.Text(winPanel, "No record", "", Anchors.Top, rowAt + new Vector2(0, 31), new Vector2(RowWidth, 9), TextAlign.Center, color: LevelHud.Muted);
+        splits.note = LevelHud.Text(winPanel, "No record", "", Anchors.Top, rowAt + new Vector2(0, size.Y + 2), new Vector2(size.X, line), TextAlign.Center, color: LevelHud.Muted);
         return splits;
     }
 

@@ -39,7 +39,7 @@ public static class StartTextPlace
     public static readonly float[] Bands = [-62f, -22f, 18f, 58f, -88f, 92f];
 
     /// <summary>The HUD's row of plates along the top (counters, clock, pause button): the words keep below it.</summary>
-    public static readonly RectF HudRow = new(0, 0, 480, 26);
+    public static RectF HudRow => new(0, 0, 480, TextSize.Large ? LevelHud.TopRowBottom : 26);
 
     /// <summary>Room kept between the words and a sign.</summary>
     const float Clearance = 3f;

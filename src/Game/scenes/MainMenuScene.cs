@@ -41,8 +41,20 @@ public static class MainMenuScene
 
     public const string Controls = "Arrows or d-pad: move · Enter or A: choose · Q / E or LB / RB: theme";
 
-    const int Margin = 14, Width = 480 - 2 * Margin;
-    const int TabsY = 32, PanelY = 50, PanelHeight = 146, ActionsY = 200, LinksY = 232;
+    // With large text the menu uses nearly the whole screen, and the offers and the links move
+    // to pages of their own opened from one row of buttons under the level select.
+    static int S => TextSize.Factor;
+    static int Margin => S == 1 ? 14 : 4;
+    static int Width => 480 - 2 * Margin;
+    static int TabsY => S == 1 ? 32 : 30;
+    static int TabHeight => 15 + LevelHud.Taller();
+    static int PanelY => S == 1 ? 50 : 57;
+    static int PanelHeight => S == 1 ? 146 : 176;
+    const int ActionsY = 200, LinksY = 232;
+    static int RowY => PanelY + PanelHeight + 4;
+
+    /// <summary>With large text: the level buttons, their gaps, and the grid's top in the panel.</summary>
+    static (int Width, int Height, int GapX, int GapY, int Top) Grid => S == 1 ? (72, 50, 8, 6, 22) : (84, 50, 3, 4, 26);
 
     public static void Build(Scene scene) => LastBuilt = BuildParts();
 
@@ -69,10 +81,15 @@ public static class MainMenuScene
         BuildTitle(root);
         BuildCounters(root);
         var (select, levels) = BuildLevelSelect(root, menu, locks);
-        var (buy, skip, watch, options, quit) = BuildOffers(root, menu);
-        var (links, adSettings) = BuildLinks(root, menu);
-        var help = LevelHud.Plate(root, "Controls plate", Anchors.Bottom, new Vector2(0, -3), new Vector2(Width, 14));
-        LevelHud.Text(help, "Controls", Controls, Anchors.Center, Vector2.Zero, new Vector2(Width - 12, 10), TextAlign.Center, color: LevelHud.Muted);
+        var offersParent = S == 1 ? root : MenuPage(root, menu, "Offers page", "Offers", out menu.offerspage);
+        var (buy, skip, watch, options, quit) = BuildOffers(offersParent, root, menu);
+        var linksParent = S == 1 ? root : MenuPage(root, menu, "Links page", "Links", out menu.linkspage);
+        var (links, adSettings) = BuildLinks(linksParent, menu);
+        if (S == 1)
+        {
+            var help = LevelHud.Plate(root, "Controls plate", Anchors.Bottom, new Vector2(0, -3), new Vector2(Width, 14));
+            LevelHud.Text(help, "Controls", Controls, Anchors.Center, Vector2.Zero, new Vector2(Width - 12, 10), TextAlign.Center, color: LevelHud.Muted);
+        }
         BuildMessages(root, menu);
 
         var optionsMenu = OptionsScreen.Build();
@@ -111,7 +128,7 @@ public static class MainMenuScene
         const int pad = 5, iconGap = 3, groupGap = 8;
         int width = pad * 2 - groupGap;
         foreach (var (icon, _, widest) in items) width += icon.Source.Width + iconGap + LevelHud.TextWidth(widest) + groupGap;
-        var plate = LevelHud.Plate(root, "Counters", Anchors.TopRight, new Vector2(-Margin, 6), new Vector2(width, 18));
+        var plate = LevelHud.Plate(root, "Counters", Anchors.TopRight, new Vector2(-Margin, S == 1 ? 6 : 3), new Vector2(width, S == 1 ? 18 : TextSize.GlyphHeight + 6));
         var labels = new Label[items.Length];
         int x = pad;
         for (int i = 0; i < items.Length; i++)
@@ -120,7 +137,7 @@ public static class MainMenuScene
             LevelHud.Icon(plate, name + " icon", icon, Anchors.Left, new Vector2(x, 0));
             x += icon.Source.Width + iconGap;
             int w = LevelHud.TextWidth(widest);
-            labels[i] = LevelHud.Text(plate, name, "0", Anchors.Left, new Vector2(x, 0), new Vector2(w, PixelFont.GlyphHeight));
+            labels[i] = LevelHud.Text(plate, name, "0", Anchors.Left, new Vector2(x, 0), new Vector2(w, TextSize.GlyphHeight));
             x += w + groupGap;
         }
         counters.gems = labels[0];
@@ -135,13 +152,16 @@ public static class MainMenuScene
         var select = root.AddComponent<LevelSelect>();
         menu.select = select;
 
-        // Tabs, one per theme.
-        const int tabGap = 4;
-        int tabWidth = (Width - (LevelSelect.PageCount - 1) * tabGap) / LevelSelect.PageCount;
+        // Tabs, one per theme: equal at the font's own size; with large text each as wide as its name.
+        int tabGap = S == 1 ? 4 : 1;
+        int equal = (Width - (LevelSelect.PageCount - 1) * tabGap) / LevelSelect.PageCount;
+        var widths = ThemeNames.Select(n => S == 1 ? equal : TextSize.Width(n) + 6).ToArray();
+        int tabX = Margin + (S == 1 ? 0 : (Width - widths.Sum() - (LevelSelect.PageCount - 1) * tabGap) / 2);
         for (int i = 0; i < LevelSelect.PageCount; i++)
         {
             var tab = LevelHud.MakeButton(root, "Tab " + ThemeNames[i], ThemeNames[i], Anchors.TopLeft,
-                new Vector2(Margin + i * (tabWidth + tabGap), TabsY), new Vector2(tabWidth, 15), select, "page" + (i + 1));
+                new Vector2(tabX, TabsY), new Vector2(widths[i], TabHeight), select, "page" + (i + 1));
+            tabX += widths[i] + tabGap;
             // White, so the focus shows on the gold tab of the page that is showing too.
             tab.FocusColor = Rgba.White;
             select.tabs[i] = tab;
@@ -150,15 +170,20 @@ public static class MainMenuScene
         select.selectedTabLook = select.tabLook with { Sprite = MenuArt.TabSelected, Text = Rgba.White };
 
         var panel = LevelHud.Framed(root, "Level select", Anchors.TopLeft, new Vector2(Margin, PanelY), new Vector2(Width, PanelHeight));
-        select.pageTitle = LevelHud.Text(panel, "Theme", ThemeNames[0], Anchors.TopLeft, new Vector2(12, 6), new Vector2(160, 10), color: LevelHud.Title);
-        select.pageRange = LevelHud.Text(panel, "Range", "", Anchors.TopRight, new Vector2(-12, 6), new Vector2(120, 10), TextAlign.Right, color: LevelHud.Muted);
-        select.hint = LevelHud.Text(panel, "Hint", "Choose a level", Anchors.Bottom, new Vector2(0, -6), new Vector2(Width - 24, 10), TextAlign.Center, color: LevelHud.Muted);
+        int line = TextSize.GlyphHeight;
+        select.pageTitle = LevelHud.Text(panel, "Theme", ThemeNames[0], Anchors.TopLeft, new Vector2(12, 6), new Vector2(S == 1 ? 160 : TextSize.Width("Sky Fortress"), S == 1 ? 10 : line), color: LevelHud.Title);
+        select.pageRange = LevelHud.Text(panel, "Range", "", Anchors.TopRight, new Vector2(-12, 6), new Vector2(S == 1 ? 120 : TextSize.Width("Levels 00 to 00"), S == 1 ? 10 : line), TextAlign.Right, color: LevelHud.Muted);
+        // With large text the line under the buttons takes two lines, and says how to steer while nothing is pointed at.
+        int hintHeight = S == 1 ? 10 : line + TextSize.LineHeight;
+        select.hint = LevelHud.Text(panel, "Hint", S == 1 ? "Choose a level" : Controls, Anchors.Bottom, new Vector2(0, S == 1 ? -6 : -4), new Vector2(Width - 24, hintHeight), TextAlign.Center, color: LevelHud.Muted);
+        select.hint.WrapWidth = Width - 24;
 
         // The arrows at the sides turn the page.
         ArrowButton(panel, "Previous page", MenuArt.ArrowLeft, Anchors.Left, new Vector2(5, 2), select, nameof(LevelSelect.previouspage));
         ArrowButton(panel, "Next page", MenuArt.ArrowRight, Anchors.Right, new Vector2(-5, 2), select, nameof(LevelSelect.nextpage));
 
-        const int columns = 5, buttonWidth = 72, buttonHeight = 50, gapX = 8, gapY = 6, gridTop = 22;
+        const int columns = 5;
+        var (buttonWidth, buttonHeight, gapX, gapY, gridTop) = Grid;
         int gridLeft = (Width - (columns * buttonWidth + (columns - 1) * gapX)) / 2;
         var levels = new LevelButton[BuildOrder.LevelCount];
         for (int p = 0; p < LevelSelect.PageCount; p++)
@@ -197,10 +222,10 @@ public static class MainMenuScene
 
         button.number = LevelHud.Text(node, "Number", level.ToString(CultureInfo.CurrentCulture), Anchors.Top, new Vector2(0, 6), new Vector2(size.X - 8, 16), TextAlign.Center, 2);
         button.padlock = LevelHud.Icon(node, "Lock", MenuArt.Lock, Anchors.Bottom, new Vector2(0, -8));
-        var tickSize = MenuArt.Tick.Source;
-        button.tick = LevelHud.Icon(node, "Tick", MenuArt.Tick, Anchors.BottomLeft, new Vector2(6, -9));
-        button.scroll = LevelHud.Icon(node, "Scroll", HudArt.Scroll, Anchors.BottomRight, new Vector2(-5, -7));
-        button.detail = LevelHud.Text(node, "Detail", "new", Anchors.Bottom, new Vector2(tickSize.Width / 2 - 3, -8), new Vector2(size.X - 30, 10), TextAlign.Center, color: LevelHud.Muted);
+        // The record takes the button's width under the number; the tick and the scroll stand beside the number.
+        button.tick = LevelHud.Icon(node, "Tick", MenuArt.Tick, Anchors.TopLeft, new Vector2(5, 6));
+        button.scroll = LevelHud.Icon(node, "Scroll", HudArt.Scroll, Anchors.TopRight, new Vector2(-5, 6));
+        button.detail = LevelHud.Text(node, "Detail", "new", Anchors.Bottom, new Vector2(0, S == 1 ? -8 : -5), new Vector2(size.X - 8, TextSize.GlyphHeight), TextAlign.Center, color: LevelHud.Muted);
         button.Refresh();
         return button;
     }
@@ -213,35 +238,76 @@ public static class MainMenuScene
 
     // ---- the offers, options and quit ----
 
-    static (Button Buy, Button Skip, Button Watch, Button Options, Button Quit) BuildOffers(SceneObject root, mainmenu menu)
+    static (Button Buy, Button Skip, Button Watch, Button Options, Button Quit) BuildOffers(SceneObject parent, SceneObject root, mainmenu menu)
     {
-        const int height = 26, gap = 6, small = 62;
-        int big = (Width - 2 * small - 4 * gap) / 3;
-        int x = Margin;
+        int line = TextSize.GlyphHeight;
+        int height = S == 1 ? 26 : 2 * line + 10, gap = 6, small = 62;
+        int inner = (int)UIRect.Of(parent).Size.X;
+        int big = S == 1 ? (Width - 2 * small - 4 * gap) / 3 : (inner - 24 - 2 * gap) / 3;
+        int x = S == 1 ? Margin : 12, y = S == 1 ? ActionsY : PageTop;
         Button Offer(string name, string caption, Sprite icon, string price, string method, int width)
         {
-            var button = LevelHud.MakeButton(root, name, "", Anchors.TopLeft, new Vector2(x, ActionsY), new Vector2(width, height), menu, method);
+            var button = LevelHud.MakeButton(parent, name, "", Anchors.TopLeft, new Vector2(x, y), new Vector2(width, height), menu, method);
             x += width + gap;
-            LevelHud.Text(button.Object, "Caption", caption, Anchors.Top, new Vector2(0, 3), new Vector2(width - 6, 10), TextAlign.Center);
+            LevelHud.Text(button.Object, "Caption", caption, Anchors.Top, new Vector2(0, 3), new Vector2(width - 6, S == 1 ? 10 : line), TextAlign.Center);
             int priceWidth = LevelHud.TextWidth(price);
-            var row = UIBuild.Node(button.Object, "Price", Anchors.Top, new Vector2(0, 13), new Vector2(icon.Source.Width + 3 + priceWidth, 10));
+            var row = UIBuild.Node(button.Object, "Price", Anchors.Top, new Vector2(0, S == 1 ? 13 : line + 6), new Vector2(icon.Source.Width + 3 + priceWidth, S == 1 ? 10 : line));
             LevelHud.Icon(row, "Icon", icon, Anchors.Left, Vector2.Zero);
-            LevelHud.Text(row, "Amount", price, Anchors.Left, new Vector2(icon.Source.Width + 3, 0), new Vector2(priceWidth, 10), color: LevelHud.Title);
-            return button;
-        }
-        Button Plain(string name, string method)
-        {
-            var button = LevelHud.MakeButton(root, name, name, Anchors.TopLeft, new Vector2(x, ActionsY), new Vector2(small, height), menu, method);
-            x += small + gap;
+            LevelHud.Text(row, "Amount", price, Anchors.Left, new Vector2(icon.Source.Width + 3, 0), new Vector2(priceWidth, S == 1 ? 10 : line), color: LevelHud.Title);
             return button;
         }
         var buy = Offer("Buy a life", "Buy a life", HudArt.Gem, "100", nameof(mainmenu.buylife), big);
         var skip = Offer("Skip a level", "Skip a level", HudArt.Gem, "2000", nameof(mainmenu.skiplvl), big);
         var watch = Offer("Watch an ad", "Watch an ad", HudArt.Gem, "+100", nameof(mainmenu.watchadforgems), big);
-        var options = Plain("Options", nameof(mainmenu.options));
-        var quit = Plain("Quit", nameof(mainmenu.Quitgame));
-        return (buy, skip, watch, options, quit);
+        if (S == 1)
+        {
+            var options = LevelHud.MakeButton(root, "Options", "Options", Anchors.TopLeft, new Vector2(x, ActionsY), new Vector2(small, height), menu, nameof(mainmenu.options));
+            x += small + gap;
+            var quit = LevelHud.MakeButton(root, "Quit", "Quit", Anchors.TopLeft, new Vector2(x, ActionsY), new Vector2(small, height), menu, nameof(mainmenu.Quitgame));
+            return (buy, skip, watch, options, quit);
+        }
+        PageBack(parent, menu, PageTop + height + 10);
+
+        // With large text one row under the level select: the two pages, the options and quitting.
+        (string Caption, string Method)[] row =
+        [
+            ("Offers", nameof(mainmenu.openoffers)),
+            ("Options", nameof(mainmenu.options)),
+            ("Links", nameof(mainmenu.openlinks)),
+            ("Quit", nameof(mainmenu.Quitgame)),
+        ];
+        int w = (Width - (row.Length - 1) * gap) / row.Length;
+        var made = new Button[row.Length];
+        for (int i = 0; i < row.Length; i++)
+            made[i] = LevelHud.MakeButton(root, row[i].Caption, row[i].Caption, Anchors.TopLeft, new Vector2(Margin + i * (w + gap), RowY), new Vector2(w, LevelHud.ButtonHeight(15)), menu, row[i].Method);
+        menu.offersbutton = made[0];
+        menu.linksbutton = made[2];
+        return (buy, skip, watch, made[1], made[3]);
     }
+
+    /// <summary>Where a page's first row starts, under its title.</summary>
+    static int PageTop => 10 + 18 + 8;
+
+    /// <summary>
+    /// With large text: a page over the level select (on a canvas of its own above the menu's, so
+    /// the keys stay on it), with its title; hidden until its button opens it.
+    /// </summary>
+    static SceneObject MenuPage(SceneObject root, mainmenu menu, string name, string title, out SceneObject page)
+    {
+        var canvas = new SceneObject(name, root).AddComponent<Canvas>();
+        canvas.SortOrder = PageOrder;
+        var panel = LevelHud.Framed(canvas.Object, "Panel", Anchors.TopLeft, new Vector2(Margin, PanelY), new Vector2(Width, PanelHeight));
+        LevelHud.Text(panel, "Title", title, Anchors.Top, new Vector2(0, 10), new Vector2(Width - 24, 18), TextAlign.Center, 2, LevelHud.Title);
+        page = canvas.Object;
+        page.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The main menu's canvas is at 10; its pages and its messages above it.</summary>
+    const int PageOrder = 12, MessageOrder = 14;
+
+    static void PageBack(SceneObject panel, mainmenu menu, int y) =>
+        LevelHud.MakeButton(panel, "Back", "Back", Anchors.Top, new Vector2(0, y), new Vector2(LevelHud.ButtonWidth("Back", 100), LevelHud.ButtonHeight(15)), menu, nameof(mainmenu.closepage));
 
     // ---- the links and the ad settings ----
 
@@ -256,18 +322,27 @@ public static class MainMenuScene
             ("News", nameof(mainmenu.twitter)),
             ("Rate us", nameof(mainmenu.rateus)),
         ];
-        const int width = 60, gap = 3, height = 15;
+        // With large text on their page: two rows of three, the ad settings and the way back under them.
+        int gap = 3, height = LevelHud.ButtonHeight(15), perRow = S == 1 ? links.Length : 3;
+        int width = S == 1 ? 60 : (Width - 24 - (perRow - 1) * 6) / perRow;
         var buttons = new Button[links.Length];
         for (int i = 0; i < links.Length; i++)
         {
-            var button = LevelHud.MakeButton(root, links[i].Caption, "", Anchors.TopLeft, new Vector2(Margin + i * (width + gap), LinksY), new Vector2(width, height), menu, links[i].Method);
+            var at = S == 1 ? new Vector2(Margin + i * (width + gap), LinksY) : new Vector2(12 + i % perRow * (width + 6), PageTop + i / perRow * (height + 4));
+            var button = LevelHud.MakeButton(root, links[i].Caption, "", Anchors.TopLeft, at, new Vector2(width, height), menu, links[i].Method);
             var icon = MenuArt.LinkIcon(i);
             LevelHud.Icon(button.Object, "Icon", icon, Anchors.Left, new Vector2(4, 0));
-            LevelHud.Text(button.Object, "Caption", links[i].Caption, Anchors.Left, new Vector2(4 + icon.Source.Width + 3, 0), new Vector2(width - icon.Source.Width - 9, 10));
+            LevelHud.Text(button.Object, "Caption", links[i].Caption, Anchors.Left, new Vector2(4 + icon.Source.Width + 3, 0), new Vector2(width - icon.Source.Width - 9, S == 1 ? 10 : TextSize.GlyphHeight));
             buttons[i] = button;
         }
         int used = links.Length * (width + gap);
-        var ads = LevelHud.MakeButton(root, "Ad settings", "Ad settings", Anchors.TopLeft, new Vector2(Margin + used + 3, LinksY), new Vector2(Width - used - 3, height), menu, nameof(mainmenu.adssetting));
+        int lastRow = PageTop + 2 * (height + 4);
+        int adWidth = LevelHud.ButtonWidth("Ad settings", 100);
+        var ads = S == 1
+            ? LevelHud.MakeButton(root, "Ad settings", "Ad settings", Anchors.TopLeft, new Vector2(Margin + used + 3, LinksY), new Vector2(Width - used - 3, height), menu, nameof(mainmenu.adssetting))
+            : LevelHud.MakeButton(root, "Ad settings", "Ad settings", Anchors.Top, new Vector2(-(adWidth / 2 + 4), lastRow), new Vector2(adWidth, height), menu, nameof(mainmenu.adssetting));
+        if (S > 1)
+            LevelHud.MakeButton(root, "Back", "Back", Anchors.Top, new Vector2(LevelHud.ButtonWidth("Back", 100) / 2 + 4, lastRow), new Vector2(LevelHud.ButtonWidth("Back", 100), height), menu, nameof(mainmenu.closepage));
         // Hidden until the menu starts and finds that a consent answer applies.
         ads.Object.SetActive(false);
         menu.adsbtn = ads.Object;
@@ -278,7 +353,16 @@ public static class MainMenuScene
 
     static void BuildMessages(SceneObject root, mainmenu menu)
     {
-        var centre = new Vector2(0, PanelY + PanelHeight - 9 - 270 / 2f);
+        // With large text a message takes two lines, over the two of the line under the level
+        // buttons, on a canvas above the menu's pages (a refusal from the offers' page shows too).
+        int height = S == 1 ? 14 : TextSize.GlyphHeight + TextSize.LineHeight + 6;
+        if (S > 1)
+        {
+            var canvas = new SceneObject("Messages", root).AddComponent<Canvas>();
+            canvas.SortOrder = MessageOrder;
+            root = canvas.Object;
+        }
+        var centre = new Vector2(0, S == 1 ? PanelY + PanelHeight - 9 - 270 / 2f : PanelY + PanelHeight - 4 - height / 2f - 270 / 2f);
         menu.nolifes = Message(root, "nolifes", "No lives left: one comes back every 5 minutes, or buy one");
         menu.notenughgems = Message(root, "notenughgems", "Not enough gems: skipping a level costs 2000");
         menu.notenughgemsorlifeisfull = Message(root, "notenughgemsorlifeisfull", mainmenu.LivesFullText);
@@ -290,9 +374,10 @@ public static class MainMenuScene
 
         SceneObject Message(SceneObject parent, string name, string text, bool good = false)
         {
-            var strip = LevelHud.Framed(parent, name, Anchors.Center, centre, new Vector2(Width - 40, 14));
+            var strip = LevelHud.Framed(parent, name, Anchors.Center, centre, new Vector2(Width - (S == 1 ? 40 : 16), height));
             strip.GetComponent<Image>()!.BlockPointers = false;
-            LevelHud.Text(strip, "Text", text, Anchors.Center, Vector2.Zero, new Vector2(Width - 52, 10), TextAlign.Center, color: good ? LevelHud.Title : LevelHud.Bad);
+            var label = LevelHud.Text(strip, "Text", text, Anchors.Center, Vector2.Zero, new Vector2(Width - (S == 1 ? 52 : 28), height - 4), TextAlign.Center, color: good ? LevelHud.Title : LevelHud.Bad);
+            if (S > 1) label.WrapWidth = Width - 28;
             strip.SetActive(false);
             return strip;
         }

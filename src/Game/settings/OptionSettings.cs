@@ -70,6 +70,9 @@ public sealed class OptionSettings
     /// <summary>A press of the crouch key crouches until the next press.</summary>
     public bool CrouchToggle { get; set; }
 
+    /// <summary>The HUD, the signs and every panel draw their text at twice its size.</summary>
+    public bool LargeText { get; set; }
+
     /// <summary>The ghost of a level's best run runs beside the character (once the level has one).</summary>
     public bool BestRunGhost { get; set; } = true;
 

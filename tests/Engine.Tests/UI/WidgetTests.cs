@@ -255,6 +255,28 @@ public sealed class WidgetTests : TestScope
         Assert.Equal(2, label.LayoutBuilds);
     }
 
+    [Theory]
+    [InlineData(1, "Short", "Short")]
+    [InlineData(1, "one two three four five six", "one two three\nfour five six")]
+    [InlineData(2, "one two three four five six", "one two three\nfour five six")]
+    [InlineData(1, "kept\nits own break and a long line after it", "kept\nits own break\nand a long\nline after it")]
+    public void A_wrapping_label_breaks_its_text_to_its_width_at_its_scale_and_keeps_the_layout(int scale, string text, string shown)
+    {
+        var label = UIBuild.Label(canvas.Object, "l", text, Anchors.TopLeft, Vector2.Zero, new Vector2(200, 60), scale: scale);
+        // The width in screen pixels: at twice the size the same words need twice the room.
+        label.WrapWidth = PixelFont.Default.Measure("one two three", scale).Width;
+        Assert.Equal(shown, label.ShownText);
+        Assert.True(label.TextSize.Width <= label.WrapWidth);
+        Assert.Equal(PixelFont.Default.Measure(shown, scale), label.TextSize);
+        // The text rectangle is where the glyphs land: the label's corner, the wrapped block's size.
+        Assert.Equal(new RectF(0, 0, label.TextSize.Width, label.TextSize.Height), label.TextRect);
+
+        int builds = label.LayoutBuilds;
+        var quiet = new CountingBackend();
+        for (int i = 0; i < 10; i++) UISystem.Draw(quiet);
+        Assert.Equal(builds, label.LayoutBuilds);
+    }
+
     sealed class CountingBackend : IDrawBackend
     {
         public int Calls;

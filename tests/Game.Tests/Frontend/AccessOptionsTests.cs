@@ -57,6 +57,38 @@ public sealed class AccessOptionsTests : MenuTest
     }
 
     [Fact]
+    public void Large_text_is_off_at_first_saved_when_pressed_and_the_menu_comes_back_at_twice_the_size_with_the_options_open_at_it()
+    {
+        OpenOptions();
+        Click(Options.tabs[4]!);
+        var button = Options.largetext!;
+        Assert.True(On(button.Object));
+        Assert.Equal("Off", button.Text);
+        Assert.Equal(1, button.TextScale);
+
+        Click(button);
+        Host.Frame();
+        Host.Frame();
+        Assert.True(Settings.Current.Options.LargeText);
+        Assert.Contains("\"largeText\": true", File.ReadAllText(Settings.PathIn(DataFolder)), StringComparison.Ordinal);
+        Assert.False(button.IsAlive);
+
+        // The menu built again: its texts twice the size, the options open where the switch is.
+        Menu = LastMenu!;
+        var again = Menu.Options;
+        Assert.True(again.IsOpen);
+        Assert.Equal(4, again.page);
+        Assert.True(On(again.largetext!.Object));
+        Assert.Same(again.largetext, UISystem.Focused);
+        Assert.Equal(("On", 2), (again.largetext.Text, again.largetext.TextScale));
+        Assert.Equal(2, Menu.Quit.TextScale);
+
+        Settings.Current = new Settings();
+        Assert.True(Settings.Load(DataFolder).Options.LargeText);
+        Assert.False(Settings.Current.Options.CalmFlashes || Settings.Current.Options.HighContrast);
+    }
+
+    [Fact]
     public void The_game_speed_steps_down_to_eighty_and_back_and_each_step_is_saved()
     {
         OpenOptions();
@@ -96,7 +128,7 @@ public sealed class AccessOptionsTests : MenuTest
         Assert.Equal(3, options.WindowScale);
         Assert.Equal([Key.Q], options.Keys[KeyBindings.Jump]);
         Assert.Equal(100, options.GameSpeed);
-        Assert.False(options.CalmFlashes || options.HighContrast || options.CrouchToggle);
+        Assert.False(options.CalmFlashes || options.HighContrast || options.CrouchToggle || options.LargeText);
         Assert.Empty(Directory.GetFiles(DataFolder, "settings.json.bad-*"));
 
         // A new option set and written keeps the old values beside it.

@@ -340,7 +340,9 @@ public static class CombatObjects
         var obj = EnemyRoot("griffinwepan", BodyType.Kinematic, new Vector2(1.2f, 1.05f));
         EnemyLooks(obj, "griffin", WingRate, "griffin-hit");
         obj.AddComponent<Enemy>().deathEffect = CombatEffects.Death("griffin");
+        obj.AddComponent<AudioSource>();
         var weapon = obj.AddComponent<griffinwepan>();
+        weapon.throwClip = HazardSounds.VolleyClip;
         weapon.firePoint1 = FirePoint(obj, "firePoint1", new Vector2(-1.05f, 0.7f), 0f);
         weapon.firePoint2 = FirePoint(obj, "firePoint2", new Vector2(-1.0f, 0.95f), -9f);
         weapon.firePoint3 = FirePoint(obj, "firePoint3", new Vector2(-0.9f, 1.2f), -18f);

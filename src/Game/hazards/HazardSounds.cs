@@ -31,6 +31,7 @@ public static class HazardSounds
         Add("trap_flame", Flame, OneShotPeak);
         Add("trap_rock", RockSpit, OneShotPeak);
         Add("trap_crack", Crack, 0.85f);
+        Add("griffin_volley", Volley, OneShotPeak);
         Add("trap_shatter", Shatter, OneShotPeak);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
@@ -71,6 +72,7 @@ public static class HazardSounds
     public static AudioClip FlameClip => Get("trap_flame");
     public static AudioClip RockClip => Get("trap_rock");
     public static AudioClip CrackClip => Get("trap_crack");
+    public static AudioClip VolleyClip => Get("griffin_volley");
     public static AudioClip ShatterClip => Get("trap_shatter");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
@@ -140,6 +142,24 @@ public static class HazardSounds
             int offset = Shaping.Samples(at[i]);
             for (int s = 0; s < snap.Length && offset + s < buffer.Length; s++) buffer[offset + s] += snap[s];
             for (int s = 0; s < ping.Length && offset + s < buffer.Length; s++) buffer[offset + s] += ping[s];
+        }
+        return buffer;
+    }
+
+    /// <summary>A griffin's volley: a heavy beat of wings, then three feathers whistling off, each a little higher.</summary>
+    static float[] Volley()
+    {
+        var buffer = new float[Shaping.Samples(0.42f)];
+        var beat = Noise(0.16f, 2301, FilterMode.Low, Shaping.Sweep(900, 300), 1.2f, new(0.01f, 0.05f, 0.4f, 0.08f), 1f);
+        var thump = Render(new Tone { Wave = Waveform.Sine, Frequency = 150, EndFrequency = 70, Duration = 0.14f, Envelope = Envelope.Pluck(0.14f), Volume = 0.6f });
+        Shaping.Mix(buffer, beat);
+        Shaping.Mix(buffer, thump);
+        for (int i = 0; i < 3; i++)
+        {
+            var whistle = Render(new Tone { Wave = Waveform.Sine, Frequency = 1700 + 260 * i, EndFrequency = 1100 + 260 * i, Duration = 0.2f, Envelope = new(0.01f, 0.05f, 0.5f, 0.1f), Volume = 0.45f });
+            var air = Noise(0.2f, 2311 + (uint)i, FilterMode.Band, Shaping.Sweep(3000 + 400 * i, 1800), 2f, Envelope.Pluck(0.2f), 0.5f);
+            int offset = Shaping.Samples(0.06f + 0.05f * i);
+            for (int s = 0; s < whistle.Length && offset + s < buffer.Length; s++) buffer[offset + s] += whistle[s] + air[s];
         }
         return buffer;
     }

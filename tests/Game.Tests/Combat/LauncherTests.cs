@@ -102,6 +102,35 @@ public sealed class LauncherTests : CombatTest
         Assert.Equal(launched, roars);
     }
 
+    [Fact]
+    public void A_griffin_is_heard_as_each_volley_is_thrown()
+    {
+        WithFloor = false;
+        Load();
+        var griffin = Spawn("griffinwepan", new Vector2(0, 50));
+        var source = griffin.GetComponent<AudioSource>()!;
+        Host.Frame();
+        double start = Clock.Now;
+
+        var seen = new HashSet<SceneObject>();
+        var volleys = new List<double>();
+        var heard = new List<double>();
+        bool was = false;
+        while (Clock.Now - start < 3.8)
+        {
+            Host.Frame();
+            double t = Math.Round(Clock.Now - start, 3);
+            foreach (var o in World.Objects)
+                if (o.Name == "griffnhit1" && seen.Add(o) && (volleys.Count == 0 || volleys[^1] != t)) volleys.Add(t);
+            bool playing = source.IsPlaying;
+            if (playing && !was) heard.Add(t);
+            was = playing;
+        }
+
+        Assert.Equal([1.5, 2.5, 3.5], volleys);
+        Assert.Equal(volleys, heard);
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(5000.0)]

@@ -7,7 +7,9 @@ namespace Scrollbound.Game;
 
 /// <summary>
 /// A homing missile. It always flies nose first (its up axis) at <see cref="speed"/> and turns
-/// its nose towards the player's last known position at <see cref="rotateSpeed"/> × the sine of
+/// its nose towards the player's last known position (the middle of a standing character,
+/// <see cref="Aim"/> over its feet, so one coming in over flat ground flies at the height the
+/// character's shots fly, not along the floor under them) at <see cref="rotateSpeed"/> × the sine of
 /// the angle between nose and target line: fastest at 90° off course, not at all when it points
 /// straight at the player or straight away. A shot (a collider tagged "bullet") bursts it into
 /// <see cref="deathEffect"/>; nothing else harms it. With no player it coasts on its last
@@ -15,7 +17,10 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class followtrap : Behaviour
 {
-    /// <summary>The player's last known position.</summary>
+    /// <summary>Where on the character it aims: half a standing character's height over its feet.</summary>
+    public static readonly Vector2 Aim = new(0f, 0.75f);
+
+    /// <summary>The player's last known position (the point it aims at).</summary>
     public Vector2 target;
 
     /// <summary>Units per second along its nose.</summary>
@@ -65,7 +70,7 @@ public sealed class followtrap : Behaviour
 
     void FollowPlayer()
     {
-        if (PlayerExists()) target = player!.Transform.Position;
+        if (PlayerExists()) target = player!.Transform.Position + Aim;
     }
 
     // The active character, looked up again only when the one seen last is gone or switched off.

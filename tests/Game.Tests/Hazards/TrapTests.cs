@@ -248,7 +248,9 @@ public sealed class MissileTests : HazardTest
 
     // The character stands at x = 1.5 on the floor; the missile is placed relative to it, nose up.
 
-    public MissileTests() => Layout = () => missile = Hazard("followtrap", at.X, at.Y);
+    float turn;
+
+    public MissileTests() => Layout = () => missile = Hazard("followtrap", at.X, at.Y, turn);
 
     [Theory]
     [InlineData(10f, 0f, -200f)]   // 90° off course to the right: full turn, clockwise
@@ -257,7 +259,7 @@ public sealed class MissileTests : HazardTest
     [InlineData(0f, 10f, 0f)]      // straight ahead
     public void It_turns_at_its_gain_times_the_sine_of_the_angle_off_course(float dx, float dy, float turn)
     {
-        at = PlayerStart - new Vector2(dx, dy);
+        at = PlayerStart + followtrap.Aim - new Vector2(dx, dy);
         StartLevel();
         Host.Frame();
         Assert.Equal(turn, missile.GetComponent<Body>()!.AngularVelocity, 0);
@@ -267,10 +269,24 @@ public sealed class MissileTests : HazardTest
     [Fact]
     public void Pointing_straight_away_it_does_not_turn()
     {
-        at = PlayerStart + new Vector2(0f, 6f);
+        at = PlayerStart + followtrap.Aim + new Vector2(0f, 6f);
         StartLevel();
         Host.Frame();
         Assert.Equal(0f, missile.GetComponent<Body>()!.AngularVelocity, 3);
+    }
+
+    [Fact]
+    public void Coming_in_low_over_flat_ground_it_flies_at_the_height_the_characters_shots_fly()
+    {
+        at = PlayerStart + new Vector2(14f, 0.3f);
+        turn = 90f; // nose to the left, just over the floor
+        StartLevel();
+        float shotHeight = World.Objects.First(o => o.Name == "firePoint").Transform.Position.Y;
+        for (int i = 0; i < 300 && missile.Transform.Position.X > PlayerStart.X + 4f; i++) Host.Frame();
+
+        Assert.True(missile.Transform.Position.X <= PlayerStart.X + 4f, $"still at x {missile.Transform.Position.X}");
+        // Flying level, it is 0.6 tall: a shot from the character meets it.
+        Assert.InRange(missile.Transform.Position.Y, shotHeight - 0.3f, shotHeight + 0.3f);
     }
 
     [Fact]

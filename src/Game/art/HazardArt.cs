@@ -24,7 +24,7 @@ public static class HazardArt
     [
         ("spikes", SpikeHeights.Length + 1), ("block", 3), ("axe", 1), ("missile", 3), ("burst", 7), ("boulder", 1),
         ("launcher", 2), ("chute", 3), ("rock", 1), ("slider", 2), ("rail", 1), ("railend", 1), ("saw", 2), ("hub", 1),
-        ("ringdot", 1), ("bouncer", 4), ("crystal", 1), ("torch", 3), ("flower", 3), ("icicle", 3),
+        ("ringdot", 1), ("bouncer", 4), ("crystal", 1), ("torch", 3), ("flower", 3), ("icicle", 3), ("floe", 1),
     ];
 
     /// <summary>The frames of <paramref name="item"/>.</summary>
@@ -127,6 +127,8 @@ public static class HazardArt
         Add("icicle", 0, icicle, Ice, new Vector2(5, 8));
         Add("icicle", 1, icicle, Ice, new Vector2(6, 8));
         Add("icicle", 2, icicle, Ice, new Vector2(4, 8));
+        // The floe's pivot is the middle of its top, where the character stands.
+        Add("floe", 0, Floe(), Ice, new Vector2(24, 10));
         return s;
     }
 
@@ -238,6 +240,25 @@ public static class HazardArt
         for (int y = 2; y < 11; y++) if (g[4, y] == 'm') g[4, y] = 'l';
         g[3, 2] = 'W';
         g[4, 12] = 'W';
+        return g;
+    }
+
+    // ---- floe: a slab of ice three tiles wide, snow on top, its underside worn by the water (48 × 10) ----
+
+    static ArtGrid Floe()
+    {
+        var g = new ArtGrid(48, 10);
+        for (int x = 0; x < 48; x++)
+        {
+            // The underside narrows towards both ends, unevenly.
+            int depth = 10 - Math.Min(4, Math.Min(x, 47 - x) < 6 ? 4 - Math.Min(x, 47 - x) * 2 / 3 : Hash(x / 5, 1, 3) % 2);
+            for (int y = 0; y < depth; y++)
+            {
+                char c = y == 0 || y == depth - 1 || x == 0 || x == 47 ? 'k' : y < 3 ? 'W' : y < 5 ? 'l' : Hash(x, y, 9) % 7 == 0 ? 'l' : 'm';
+                if (y == depth - 2 && c == 'm') c = 'd';
+                g[x, y] = c;
+            }
+        }
         return g;
     }
 

@@ -53,6 +53,11 @@ public static class HazardObjects
     public static readonly Parameter<string> RailRider = new("rides", "spikes", "what rides the rail: spikes, raft (stood on and carried) or chute (drops rocks as it goes)");
 
     /// <summary>The rail's pace, the fraction of the rail covered each second: read by its builder onto the rider.</summary>
+    /// <summary>What a box mover carries: the studded block, or a floe of ice the character stands on and is carried by.</summary>
+    public static readonly IReadOnlyList<string> BoxRiders = ["studs", "floe"];
+
+    public static readonly Parameter<string> BoxRider = new("rides", "studs", "what moves in the box: studs (the spiked block) or floe (ice stood on and carried)");
+
     public static readonly Parameter<float> RailSpeed = new("interpolateSpeed", 0.1f, "the fraction of the rail covered each second", 0.001, 10);
 
     /// <summary>The hazards' rows of the catalogue, in the order they are registered.</summary>
@@ -121,8 +126,10 @@ public static class HazardObjects
             Tunables = [Catalogue.T<MoveOnCircle>("speed", "radians a second, counter-clockwise (negative: clockwise)", -20, 20)],
             Parameters = [CircleRadius],
         },
-        new("Movement", PrefabFamily.Mover, "A studded iron block bouncing diagonally inside its box", Bouncer)
+        new("Movement", PrefabFamily.Mover, "A studded iron block bouncing diagonally inside its box (or a floe of ice to ride)", Bouncer)
         {
+            Parameters = [BoxRider],
+            Rules = [static p => BoxRiders.Contains(BoxRider.Read(p)) ? null : $"rides must be one of {string.Join(", ", BoxRiders)}"],
             Tunables = [Catalogue.T<Movement>("moveSpeed", "units it moves each physics step on each axis", 0.001, 1)],
             Box = "the box it bounces in",
         },
@@ -411,10 +418,20 @@ public static class HazardObjects
     static SceneObject Bouncer(Placement p)
     {
         var root = new SceneObject(NameOf(p, "Movement")) { Layer = GameSetup.CulledMovingLayer };
-        Looping(root, "bouncer", HazardArt.Frames("bouncer"), 6f, MoverOrder);
-        Hum(root, HazardSounds.GrindLoopClip, 0.3f);
-        var spikes = new SceneObject("spikes", root) { Layer = GameSetup.TrapsLayer };
-        Box(spikes, new Vector2(1.2f, 1.2f), Vector2.Zero, trigger: true);
+        if (BoxRider.Read(p) == "floe")
+        {
+            // A slab of ice three wide: solid ground on "Platforms" under the mover, its top level with the pivot.
+            Picture(root, HazardArt.Frames("floe")[0], MoverOrder);
+            var deck = new SceneObject("deck", root) { Layer = GameSetup.PlatformsLayer };
+            Box(deck, new Vector2(3f, 0.5f), new Vector2(0, -0.25f), trigger: false).Friction = 0f;
+        }
+        else
+        {
+            Looping(root, "bouncer", HazardArt.Frames("bouncer"), 6f, MoverOrder);
+            Hum(root, HazardSounds.GrindLoopClip, 0.3f);
+            var spikes = new SceneObject("spikes", root) { Layer = GameSetup.TrapsLayer };
+            Box(spikes, new Vector2(1.2f, 1.2f), Vector2.Zero, trigger: true);
+        }
         var move = root.AddComponent<Movement>();
         const float inset = 0.7f;
         if (p.HasSize)

@@ -107,6 +107,10 @@ public sealed class Movement : Behaviour
     /// <summary>Units per physics step on each axis.</summary>
     public float moveSpeed = 0.04f;
 
+    /// <summary>How fast it goes now, units a second (what a character standing on a floe it moves is carried at).</summary>
+    public System.Numerics.Vector2 Velocity =>
+        Enabled && Object.ActiveInHierarchy ? moveValue * (moveSpeed / Clock.FixedStep) : System.Numerics.Vector2.Zero;
+
     protected override void OnCreate()
     {
         moveIf = Object;

@@ -135,7 +135,7 @@ public sealed class PlayerMovement : Behaviour
         var feet = Feet();
         var leftCheck = Raycast(new Vector2(0.15f - footOffset, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
         var rightCheck = Raycast(new Vector2(footOffset - 0.15f, 0f), -Vector2.UnitY, groundDistance, groundLayer, feet);
-        carrier = Carrier(leftCheck) ?? Carrier(rightCheck);
+        carried = Carried(leftCheck) ?? Carried(rightCheck);
         if (leftCheck.Hit || rightCheck.Hit)
         {
             isOnGround = true;
@@ -162,8 +162,8 @@ public sealed class PlayerMovement : Behaviour
         float xVelocity = speed * input.horizontal;
         if (xVelocity * (m_FacingRight ? 1 : -1) < 0f) Flip();
         if (isCrouching) xVelocity /= crouchSpeedDivisor;
-        // Standing on a raft that slides along its rail, the character goes with it.
-        if (isOnGround && carrier is not null) xVelocity += carrier.Velocity.X;
+        // Standing on a raft that slides along its rail, or a floe moved in its box, the character goes with it.
+        if (isOnGround && carried is { } with) xVelocity += with;
 
         rigidBody.Velocity = new Vector2(xVelocity, rigidBody.Velocity.Y);
 
@@ -257,11 +257,20 @@ public sealed class PlayerMovement : Behaviour
         GameManager.spindhits();
     }
 
-    /// <summary>The rail rider under a ground probe's hit, if the ground there moves.</summary>
-    static OrangeMovement? Carrier(RaycastHit hit) => hit.Hit ? hit.Collider?.Object.GetComponent<OrangeMovement>() : null;
+    /// <summary>
+    /// The speed along x of the ground under a probe's hit when that ground moves: a rail's rider
+    /// (the collider's own object), or a floe (a deck under the box mover that carries it); else null.
+    /// </summary>
+    static float? Carried(RaycastHit hit)
+    {
+        if (!hit.Hit || hit.Collider?.Object is not { } ground) return null;
+        if (ground.GetComponent<OrangeMovement>() is { } rail) return rail.Velocity.X;
+        if (ground.Parent?.GetComponent<Movement>() is { } box) return box.Velocity.X;
+        return null;
+    }
 
-    /// <summary>What the feet stood on at the last probe when it slides along a rail, else null.</summary>
-    OrangeMovement? carrier;
+    /// <summary>How fast along x what the feet stood on at the last probe moves, when it moves, else null.</summary>
+    float? carried;
 
     /// <summary>Where the body's box ends below (a crouch lifts it above the pivot) and how fast it rises: what a one-way platform is judged by.</summary>
     Footing Feet()

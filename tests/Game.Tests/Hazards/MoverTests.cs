@@ -224,3 +224,50 @@ public sealed class RailRiderTests : HazardTest
         Assert.Null(slider.GetComponent<Spawner>());
     }
 }
+
+public sealed class FloeTests : HazardTest
+{
+    static Placement Floe(float x, float y, float width, float height, string rides = "floe") => new()
+    {
+        Name = "Movement",
+        Position = new Vector2(x, y),
+        Size = new Vector2(width, height),
+        Properties = new Dictionary<string, object?> { ["rides"] = rides },
+    };
+
+    [Theory]
+    [InlineData(9.4f, 1.4f)]   // across and back at its level: carried along x
+    [InlineData(1.4f, 5.4f)]   // a lift: up and down in place
+    [InlineData(7.4f, 4.4f)]   // diagonally, bouncing in its box
+    public void A_character_standing_on_a_floe_rides_it_without_a_key_held(float width, float height)
+    {
+        SceneObject floe = null!;
+        Layout = () => floe = HazardObjects.Place("Movement", Floe(20f, 2f, width, height));
+        StartLevel();
+        var move = floe.GetComponent<Movement>()!;
+        Assert.Equal(GameSetup.PlatformsLayer, floe.FindChild("deck")!.Layer);
+        Teleport(floe.Transform.Position + new Vector2(0f, 0.3f), frames: 10);
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            Host.Frame();
+            var offset = Player.Transform.Position - floe.Transform.Position;
+            Assert.True(MathF.Abs(offset.X) < 0.6f, $"left behind along x by {offset.X:F2} at {i} frames");
+            Assert.InRange(offset.Y, -0.05f, 0.35f);
+        }
+        Assert.True(Player.ActiveSelf);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, move.Velocity);
+    }
+
+    [Fact]
+    public void The_studded_block_stays_the_default_and_the_box_mover_takes_only_the_riders_it_knows()
+    {
+        SceneObject box = null!;
+        Layout = () => box = HazardObjects.Place("Movement", new Placement { Position = new(20f, 0), Size = new(6f, 4f) });
+        StartLevel();
+        Assert.Equal(GameSetup.TrapsLayer, box.FindChild("spikes")!.Layer);
+        Assert.Null(box.FindChild("deck"));
+        var row = HazardObjects.Rows.Single(r => r.Name == "Movement");
+        Assert.Null(row.Rules.Select(rule => rule(Floe(0f, 0f, 6f, 4f))).FirstOrDefault(m => m is not null));
+        Assert.Equal("rides must be one of studs, floe", row.Rules.Select(rule => rule(Floe(0f, 0f, 6f, 4f, "raft"))).FirstOrDefault(m => m is not null));
+    }
+}

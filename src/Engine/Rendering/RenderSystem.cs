@@ -134,6 +134,9 @@ public static class RenderSystem
 
     public static Rgba OutlineColor { get; set; } = new(10, 8, 16);
 
+    /// <summary>Tile layers outline the tiles they mark (<see cref="TileLayerRenderer.OutlinedTiles"/>) in <see cref="OutlineColor"/>.</summary>
+    public static bool OutlineTiles { get; set; }
+
     static void DrawOutline(IDrawBackend backend, Sprite sprite, in Placement p, Rgba tint)
     {
         var colour = OutlineColor with { A = (byte)(OutlineColor.A * tint.A / 255) };
@@ -150,24 +153,40 @@ public static class RenderSystem
     sealed class Silhouette(Texture texture, int version)
     {
         public readonly Texture Texture = texture;
-        public readonly int Version = version;
+        public int Version = version;
     }
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Silhouette> silhouettes = new();
 
-    /// <summary>A white copy of <paramref name="texture"/>'s shape (its alpha kept), made once per version: tinted, it draws the outline in any colour.</summary>
-    static Texture SilhouetteOf(Texture texture)
+    /// <summary>
+    /// A white copy of <paramref name="texture"/>'s shape (its alpha kept): tinted, it draws the
+    /// outline in any colour. Made once; a texture that changes (a moving kill strip's) has it
+    /// painted again in place, so a steady animation allocates nothing.
+    /// </summary>
+    internal static Texture SilhouetteOf(Texture texture)
     {
         if (silhouettes.TryGetValue(texture, out var made) && made.Version == texture.Version) return made.Texture;
-        made?.Texture.Discard();
         var source = texture.Image;
+        if (made is not null && made.Texture.Image.Width == source.Width && made.Texture.Image.Height == source.Height)
+        {
+            Paint(source, made.Texture.Image);
+            made.Version = texture.Version;
+            made.Texture.MarkChanged();
+            return made.Texture;
+        }
+        made?.Texture.Discard();
         var image = new PixelImage(source.Width, source.Height);
-        var from = source.Pixels;
-        var to = image.Pixels;
-        for (int i = 0; i < from.Length; i++) to[i] = new Rgba(255, 255, 255, from[i].A);
+        Paint(source, image);
         var shape = new Silhouette(new Texture(image, texture.Name + " outline"), texture.Version);
         silhouettes.AddOrUpdate(texture, shape);
         return shape.Texture;
+
+        static void Paint(PixelImage from, PixelImage to)
+        {
+            var f = from.Pixels;
+            var t = to.Pixels;
+            for (int i = 0; i < f.Length; i++) t[i] = new Rgba(255, 255, 255, f[i].A);
+        }
     }
 
     /// <summary>Draws every sorting layer, back to front, with the glows of its emissive sprites after it.</summary>
@@ -478,6 +497,8 @@ public static class RenderSystem
         layersVersion++;
         unsorted = removedSome = false;
         PixelSnap = true;
+        OutlineLayers = 0;
+        OutlineTiles = false;
         DrawnLastFrame = 0;
         Camera.Reset();
         Light.Reset();

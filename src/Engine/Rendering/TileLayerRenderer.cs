@@ -32,6 +32,14 @@ public sealed class TileLayerRenderer : Renderer
     /// <summary>Cells down.</summary>
     public int Height { get; private set; }
 
+    /// <summary>
+    /// The tiles (by index in the texture) drawn with an outline while
+    /// <see cref="RenderSystem.OutlineTiles"/> is on: their shape in <see cref="RenderSystem.OutlineColor"/>
+    /// a screen pixel to each side, under every tile of the layer, so it shows only where the
+    /// tile meets the open air. Null: none.
+    /// </summary>
+    public bool[]? OutlinedTiles { get; set; }
+
     /// <summary>The texture the tiles come from, or null before <see cref="SetTiles"/>.</summary>
     public Texture? Texture => texture;
 
@@ -89,6 +97,7 @@ public sealed class TileLayerRenderer : Renderer
         bool snap = RenderSystem.PixelSnap;
         var tint = Tint;
         int drawn = 0;
+        if (RenderSystem.OutlineTiles && OutlinedTiles is { } marked) DrawOutlines(backend, marked, screen, scale, snap, c0, c1, b0, b1);
         for (int b = b0; b < b1; b++)
         {
             // Each edge is rounded on its own, so neighbours share their edge and no seam opens.
@@ -110,6 +119,36 @@ public sealed class TileLayerRenderer : Renderer
             }
         }
         return drawn;
+    }
+
+    void DrawOutlines(IDrawBackend backend, bool[] marked, Vector2 screen, float scale, bool snap, int c0, int c1, int b0, int b1)
+    {
+        var colour = RenderSystem.OutlineColor with { A = (byte)(RenderSystem.OutlineColor.A * Tint.A / 255) };
+        if (colour.A == 0) return;
+        Texture? shape = null;
+        for (int b = b0; b < b1; b++)
+        {
+            float top = Edge(screen.Y - (b + 1) * scale, snap), bottom = Edge(screen.Y - b * scale, snap);
+            int rowStart = (Height - 1 - b) * Width;
+            for (int c = c0; c < c1; c++)
+            {
+                uint cell = cells[rowStart + c];
+                uint index = cell & ~FlagBits;
+                if (index == 0 || index > marked.Length || !marked[index - 1]) continue;
+                index--;
+                shape ??= RenderSystem.SilhouetteOf(texture!);
+                float left = Edge(screen.X + c * scale, snap), right = Edge(screen.X + (c + 1) * scale, snap);
+                var source = new RectF(index % columns * tileSize, index / columns * tileSize, tileSize, tileSize);
+                var d = new RectF(left, top, right - left, bottom - top);
+                Orientation(cell, out bool flipX, out bool flipY, out float rotation);
+                var origin = rotation == 0f ? Vector2.Zero : new Vector2(d.Width / 2f, d.Height / 2f);
+                for (int i = 0; i < 4; i++)
+                {
+                    float dx = i switch { 0 => -1f, 1 => 1f, _ => 0f }, dy = i switch { 2 => -1f, 3 => 1f, _ => 0f };
+                    backend.DrawTexture(shape, source, d with { X = d.X + dx, Y = d.Y + dy }, colour, flipX, flipY, rotation, origin);
+                }
+            }
+        }
     }
 
     static float Edge(float v, bool snap) => snap ? MathF.Floor(v + 0.5f) : v;

@@ -86,6 +86,7 @@ public static class Assists
     public static void ApplyLooks()
     {
         RenderSystem.OutlineLayers = HighContrast ? OutlinedLayers : 0;
+        RenderSystem.OutlineTiles = HighContrast;
         // Dark outlines read against a bright sky; under the dark themes' veil a pale one does.
         bool dark = Themes.ForLevel(BuildOrder.LevelAt(Scenes.ActiveBuildIndex)) is { Dark: true };
         RenderSystem.OutlineColor = dark ? PaleOutline : DarkOutline;

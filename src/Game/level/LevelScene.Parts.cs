@@ -266,12 +266,13 @@ public sealed class RefusalNotice : Behaviour
     {
         if (Current is { IsAlive: true } old) World.Destroy(old.Object);
         var canvas = UIBuild.Canvas("Refused load", CanvasOrder);
-        var text = Signs.WrapLines(PixelFont.Default, reason, MaxWidth);
-        var (_, h) = PixelFont.Default.Measure(text);
+        int scale = TextSize.Factor;
+        var text = Signs.WrapLines(PixelFont.Default, reason, MaxWidth / scale);
+        var (_, h) = PixelFont.Default.Measure(text, scale);
         // Below the HUD's top row, so the counters stay readable.
-        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, 28), new Vector2(MaxWidth + 8, h + 8));
+        var panel = UIBuild.Panel(canvas.Object, "plate", Anchors.Top, new Vector2(0, scale == 1 ? 28 : LevelHud.TopRowBottom + 2), new Vector2(MaxWidth + 8, h + 8));
         panel.Color = new Rgba(40, 10, 16, 220);
-        var label = UIBuild.Label(panel.Object, "reason", text, Anchors.Center, Vector2.Zero, new Vector2(MaxWidth, h), TextAlign.Center, 1, shadow: true);
+        var label = UIBuild.Label(panel.Object, "reason", text, Anchors.Center, Vector2.Zero, new Vector2(MaxWidth, h), TextAlign.Center, scale, shadow: true);
         label.Color = Rgba.Hex("#ffb0a0");
         var notice = canvas.Object.AddComponent<RefusalNotice>();
         notice.Text = reason;

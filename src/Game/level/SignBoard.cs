@@ -28,10 +28,18 @@ public sealed class SignBoard : Behaviour
         if (Text is null) return;
         renderer ??= GetComponent<SpriteRenderer>() ?? Object.AddComponent<SpriteRenderer>();
         var image = Signs.Picture(Text, Width, Height);
-        renderer.Sprite = new Sprite(new Texture(image, Object.Name), new PixelRect(0, 0, Width, Height), new Vector2(Width / 2f, 0), Object.Name);
+        // With large text the board and its words are drawn twice the size, grown up and out from
+        // the middle of the board's lower edge, so it still stands on its post.
+        int k = TextSize.Factor;
+        var (l, t, r, b) = Signs.BoardRect(Text, Width, Height);
+        if (k > 1) image = image.Scaled(k);
+        var pivot = new Vector2(Width * k / 2f, (k - 1) * (Height - b));
+        renderer.Sprite = new Sprite(new Texture(image, Object.Name), new PixelRect(0, 0, Width * k, Height * k), pivot, Object.Name);
         renderer.Order = Order;
         // The start text keeps clear of the board as it is drawn now (its words may have changed length).
-        if (GetComponent<SignText>() is { } seen) seen.Words = Signs.WordsIn(Text, Width, Height);
+        if (GetComponent<SignText>() is { } seen)
+            seen.Words = k == 1 ? Signs.WordsIn(Text, Width, Height)
+                : (k * l - (k - 1) * Width / 2, k * t - (k - 1) * b, k * (r - l), b - (k * t - (k - 1) * b));
         if (!listening)
         {
             KeyBindings.Changed += Repaint;

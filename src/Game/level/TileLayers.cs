@@ -42,6 +42,8 @@ public static class TileLayers
         // Drawn from the copy whose kill strip moves; the colliders come from the set's table.
         renderer.SetTiles(KillStripMotion.Texture(t.Key), TileSet.TilePixels, width, height, cells);
         renderer.Order = drawOrder;
+        // With high contrast the spikes and the kill strip's surface are outlined like the traps.
+        renderer.OutlinedTiles = [.. set.Tiles.Select(d => d.Piece is TileKind.Spikes or TileKind.KillStrip)];
         if (colliders) AddColliders(layer, set, width, height, cells);
         return layer;
     }

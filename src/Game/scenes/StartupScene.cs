@@ -137,7 +137,7 @@ public static class TitleCard
         var canvas = UIBuild.Canvas("Title card", 10);
         var root = canvas.Object;
         OutlinedTitle(root, new Vector2(0, 44), 4);
-        LevelHud.Text(root, "Tagline", Tagline, Anchors.Top, new Vector2(0, 92), new Vector2(440, 12), TextAlign.Center, color: LevelHud.Body);
+        LevelHud.Text(root, "Tagline", Tagline, Anchors.Top, new Vector2(0, 92), new Vector2(TextSize.Large ? 472 : 440, 12 + LevelHud.Taller()), TextAlign.Center, color: LevelHud.Body);
 
         // The five forms, fire in the middle, each idling a little out of step.
         Form[] order = [Form.Water, Form.Wind, Form.Fire, Form.Electro, Form.Energy];
@@ -152,10 +152,10 @@ public static class TitleCard
             FrameCycle.Add(image, frames, CharacterArt.FrameRate("idle"), i * 0.21f);
         }
 
-        const int plateWidth = 200;
-        var plate = LevelHud.Plate(root, "Progress", Anchors.Top, new Vector2(0, 124), new Vector2(plateWidth, 30));
+        int plateWidth = TextSize.Large ? 440 : 200;
+        var plate = LevelHud.Plate(root, "Progress", Anchors.Top, new Vector2(0, 124), new Vector2(plateWidth, 30 + LevelHud.Taller()));
         var sequence = root.AddComponent<StartupSequence>();
-        sequence.status = LevelHud.Text(plate, "Status", "Starting…", Anchors.Top, new Vector2(0, 4), new Vector2(plateWidth - 12, 10), TextAlign.Center, color: LevelHud.Muted);
+        sequence.status = LevelHud.Text(plate, "Status", "Starting…", Anchors.Top, new Vector2(0, 4), new Vector2(plateWidth - 12, 10 + LevelHud.Taller()), TextAlign.Center, color: LevelHud.Muted);
         var track = UIBuild.Image(plate, "Track", Anchors.Bottom, new Vector2(0, -6), new Vector2(sequence.barWidth + 2, 6));
         track.Color = new Rgba(6, 8, 20, 200);
         track.BlockPointers = false;

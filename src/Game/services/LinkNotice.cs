@@ -17,7 +17,8 @@ public sealed class LinkNotice : Behaviour
     public const double ShownFor = 8;
     /// <summary>Over the cards (90), under the reminder toasts (100).</summary>
     public const int CanvasOrder = ServiceUi.ToastOrder - 1;
-    const int Width = 440, Inner = Width - 16;
+    static int Width => TextSize.Large ? (int)UISystem.Screen.Width - 8 : 440;
+    static int Inner => Width - 16;
 
     public static LinkNotice? Current => Single<LinkNotice>.Current;
 
@@ -39,14 +40,36 @@ public sealed class LinkNotice : Behaviour
     static void Report(string address, string reason) => MainThread.Post(() => Show(address, reason));
 
     /// <summary>Shows that <paramref name="address"/> could not be opened and why (game thread).</summary>
+    /// <summary>An address (one long word) broken wherever a line is full, at most <paramref name="maxLines"/> lines, the last cut with "...".</summary>
+    static string Broken(PixelFont font, string text, int width, int maxLines)
+    {
+        var lines = new List<string>();
+        int start = 0;
+        while (start < text.Length && lines.Count < maxLines)
+        {
+            int end = start + 1;
+            while (end < text.Length && font.Measure(text[start..(end + 1)]).Width <= width) end++;
+            lines.Add(text[start..end]);
+            start = end;
+        }
+        if (start < text.Length)
+        {
+            string last = lines[^1];
+            while (last.Length > 0 && font.Measure(last + "...").Width > width) last = last[..^1];
+            lines[^1] = last + "...";
+        }
+        return string.Join('\n', lines);
+    }
+
     public static LinkNotice Show(string address, string reason) => World.Build(() =>
     {
         if (Current is { IsAlive: true } old) World.Destroy(old.Object);
         var canvas = ServiceUi.Overlay("Link not opened", CanvasOrder);
         var font = PixelFont.Default;
-        string why = font.Wrap("This link could not be opened: " + reason, Inner, maxLines: 3);
-        string where = font.Wrap(address, Inner, maxLines: 2);
-        int whyHeight = font.Measure(why).Height, whereHeight = font.Measure(where).Height;
+        int room = Inner / TextSize.Factor;
+        string why = font.Wrap("This link could not be opened: " + reason, room, maxLines: 3);
+        string where = Broken(font, address, room, 2);
+        int whyHeight = TextSize.Measure(why).Height, whereHeight = TextSize.Measure(where).Height;
         int height = 6 + whyHeight + 4 + whereHeight + 6;
         var panel = ServiceUi.Framed(canvas.Object, "Strip", Anchors.Bottom, new Vector2(0, -20), new Vector2(Width, height));
         panel.GetComponent<Image>()!.BlockPointers = false;

@@ -91,24 +91,36 @@ public static class ServiceUi
         TextAlign align = TextAlign.Left, Rgba? color = null)
     {
         string wrapped = Wrap(text, width);
-        var (_, height) = PixelFont.Default.Measure(wrapped);
-        var label = UIBuild.Label(parent, name, wrapped, anchor, offset, new Vector2(width, height), align, 1, shadow: true);
+        var (_, height) = TextSize.Measure(wrapped);
+        var label = UIBuild.Label(parent, name, wrapped, anchor, offset, new Vector2(width, height), align, TextSize.Factor, shadow: true);
         label.Color = color ?? Body;
         label.ShadowColor = ShadowColor;
         return label;
     }
 
     /// <summary>The height <see cref="Paragraph"/> gives <paramref name="text"/> at <paramref name="width"/>.</summary>
-    public static int ParagraphHeight(string text, int width) => PixelFont.Default.Measure(Wrap(text, width)).Height;
+    public static int ParagraphHeight(string text, int width) => TextSize.Measure(Wrap(text, width)).Height;
 
-    /// <summary>Breaks <paramref name="text"/> at spaces into lines no wider than <paramref name="width"/> pixels (a longer word keeps its own line).</summary>
+    /// <summary>Breaks <paramref name="text"/> at spaces into lines no wider than <paramref name="width"/> pixels in ordinary text at the text size now (a longer word keeps its own line).</summary>
     public static string Wrap(string text, int width)
     {
         var font = PixelFont.Default;
+        width /= TextSize.Factor;
         var result = new StringBuilder(text.Length + 8);
         var line = new StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var whole in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            // A word wider than a line (a folder, an address) breaks where the line is full.
+            var word = whole;
+            while (word.IndexOf('\n') < 0 && font.Measure(word).Width > width && word.Length > 1)
+            {
+                int fit = 1;
+                while (fit < word.Length && font.Measure(word[..(fit + 1)]).Width <= width) fit++;
+                if (line.Length > 0) result.Append(line).Append('\n');
+                line.Clear();
+                result.Append(word[..fit]).Append('\n');
+                word = word[fit..];
+            }
             string candidate = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && font.Measure(candidate).Width > width)
             {
@@ -120,7 +132,7 @@ public static class ServiceUi
         return result.Append(line).ToString();
     }
 
-    public static int TextWidth(string text) => PixelFont.Default.Measure(text).Width;
+    public static int TextWidth(string text) => TextSize.Width(text);
 
     /// <summary>A button in the HUD's frames, bound by name to <paramref name="method"/> of <paramref name="target"/>.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
@@ -135,6 +147,7 @@ public static class ServiceUi
         button.DisabledLook = new ButtonLook(Rgba.Clear, Rgba.Clear, Muted, HudArt.ButtonDisabled);
         button.SliceBorder = HudArt.FrameBorder;
         button.FocusColor = Title;
+        button.TextScale = TextSize.Factor;
         if (target is not null && method is not null) button.BindClick(target, method);
         return button;
     }
@@ -159,6 +172,12 @@ public sealed class ToggleSwitch : Button
     // The two words laid out once, so drawing the switch allocates nothing.
     static PlacedGlyph[]? onWord, offWord;
     static int onWidth, offWidth;
+
+    /// <summary>The scale of the word beside the track (the text size when the switch was made).</summary>
+    public readonly int WordScale = TextSize.Factor;
+
+    /// <summary>The switch's width for its track and its longest word at the text size now.</summary>
+    public static int WidthNow => TrackWidth + 4 + TextSize.Width("Off") + 6;
 
     public ToggleSwitch()
     {
@@ -187,8 +206,9 @@ public sealed class ToggleSwitch : Button
             offWidth = font.Measure("Off").Width;
         }
         var word = IsOn ? onWord : offWord!;
-        int w = IsOn ? onWidth : offWidth;
-        font.Draw(backend, word, new Vector2(track.X - 4 - w, track.Y + 1), IsOn ? ServiceUi.On : ServiceUi.Muted, 1, new Rgba(0, 0, 0, 220));
+        int w = (IsOn ? onWidth : offWidth) * WordScale;
+        float wordY = rect.Y + MathF.Floor((rect.Height - PixelFont.Ascent * WordScale) / 2);
+        font.Draw(backend, word, new Vector2(track.X - 4 - w, WordScale == 1 ? track.Y + 1 : wordY), IsOn ? ServiceUi.On : ServiceUi.Muted, WordScale, new Rgba(0, 0, 0, 220));
         DrawFocus(backend, rect);
     }
 }
@@ -202,12 +222,13 @@ public sealed class LinkButton : Button
         HoverLook = PressedLook = new ButtonLook(Rgba.Clear, Rgba.Clear, ServiceUi.LinkHover);
         DisabledLook = new ButtonLook(Rgba.Clear, Rgba.Clear, ServiceUi.Muted);
         FocusColor = ServiceUi.Title;
+        TextScale = TextSize.Factor;
     }
 
     protected override void Draw(IDrawBackend backend, RectF rect)
     {
         base.Draw(backend, rect);
-        var (w, _) = PixelFont.Default.Measure(Text);
+        var (w, _) = PixelFont.Default.Measure(Text, TextScale);
         float x = rect.X + MathF.Floor((rect.Width - w) / 2);
         var colour = Visual == ButtonVisual.Normal ? ServiceUi.Link : ServiceUi.LinkHover;
         backend.FillRect(new RectF(x, rect.Bottom - 2, w, 1), colour);

@@ -58,4 +58,42 @@ public sealed class OutlineTests : TestScope
         Assert.Equal(other, OutlinePixels(screen.Image, 2));
         Assert.Equal(other, OutlinePixels(screen.Image, 6));
     }
+
+    /// <summary>Pixels of the outline's colour in the screen cells of column <paramref name="column"/> of a one-row layer centred on the screen, one pixel round it.</summary>
+    static int OutlineAround(PixelImage image, int column, int columns)
+    {
+        int size = (int)VirtualScreen.PixelsPerUnit;
+        int left = VirtualScreen.Width / 2 - columns * size / 2 + column * size, top = VirtualScreen.Height / 2 - size;
+        int n = 0;
+        for (int py = top - 1; py <= top + size; py++)
+            for (int px = left - 1; px <= left + size; px++)
+                if (image[px, py] == RenderSystem.OutlineColor) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Spike_tiles_and_the_kill_strips_surface_are_outlined_with_high_contrast_and_the_ground_is_not(bool highContrast)
+    {
+        Settings.Current.Options.HighContrast = highContrast;
+        Assists.ApplyLooks();
+        new SceneObject("camera").AddComponent<Camera>();
+        // One row, each piece alone with open air between: spikes, a kill strip's surface, ground, its depth.
+        TileKind[] row = [TileKind.Spikes, 0, TileKind.KillStrip, 0, TileKind.Fill, 0, TileKind.KillDeep];
+        var gids = row.Select(k => k == 0 ? 0u : (uint)(TileSketch.Id(k) + 1)).ToArray();
+        TileLayers.Build(new SceneObject("level"), "meadow", row.Length, 1, gids, 1, new Vector2(-row.Length / 2f, 0), 0, colliders: false);
+        new Engine.Hosting.HeadlessHost(1f / 60f).Frame();
+        var screen = new SoftwareBackend();
+        RenderSystem.DrawWorld(screen, Camera.Current);
+
+        int Around(int column) => OutlineAround(screen.Image, column, row.Length);
+        if (highContrast)
+        {
+            Assert.True(Around(0) > 8, $"spikes: {Around(0)} outline pixels");
+            Assert.True(Around(2) > 8, $"kill strip: {Around(2)} outline pixels");
+        }
+        else Assert.Equal((0, 0), (Around(0), Around(2)));
+        Assert.Equal((0, 0), (Around(4), Around(6)));
+    }
 }

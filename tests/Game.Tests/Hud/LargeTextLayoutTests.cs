@@ -62,6 +62,36 @@ public sealed class LargeTextLayoutTests : HudTest
         Assert.Contains(problems, p => p.Contains("'Out'") && p.Contains("sticks out of check/Panel"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sign_is_drawn_twice_the_size_standing_where_it_stood_and_the_start_text_keeps_clear_of_its_words(bool large)
+    {
+        Settings.Current.Options.LargeText = large;
+        var obj = new SceneObject("sign");
+        obj.Transform.Position = new System.Numerics.Vector2(3, 2);
+        var sign = obj.AddComponent<SignBoard>();
+        var seen = obj.AddComponent<SignText>();
+        sign.Text = new Scrollbound.Engine.Content.Tiled.TiledText("Jump onto the block", false, 8, new Scrollbound.Engine.Content.Tiled.TiledColor(255, 255, 255, 255), "center", "bottom", false);
+        (sign.Width, sign.Height) = (120, 24);
+        seen.Size = new System.Numerics.Vector2(120, 24) / 16f;
+        sign.Paint();
+
+        int k = large ? 2 : 1;
+        var sprite = obj.GetComponent<Scrollbound.Engine.Rendering.SpriteRenderer>()!.Sprite!;
+        Assert.Equal((120 * k, 24 * k), (sprite.Source.Width, sprite.Source.Height));
+        // The board's lower edge, where the post meets it, stays at the same height in the world.
+        var (l, t, r, b) = Signs.BoardRect(sign.Text, 120, 24);
+        float edgeAboveFoot = (k * (24 - b) - sprite.Pivot.Y) / 16f;
+        Assert.Equal((24 - b) / 16f, edgeAboveFoot, 3);
+        Assert.Equal(120 * k / 2f, sprite.Pivot.X);
+        // The words' box the start text keeps clear of is the board as drawn: twice as wide, as tall, centred the same.
+        var words = seen.Words;
+        Assert.Equal((k * (r - l), b - t + (k - 1) * (b - t)), (words.Width, words.Height));
+        Assert.Equal((l + r) / 2f, words.X + words.Width / 2f, 3);
+        Assert.Equal(b, words.Y + words.Height);
+    }
+
     void Longest()
     {
         UIManager.UpdateOrbUI(99999);

@@ -34,7 +34,10 @@ public sealed record HousePromotion(string Headline, string Tagline, string Hint
 public sealed class AdCard : Behaviour
 {
     public const double InterstitialSeconds = 2, RewardSeconds = 5;
-    const int Width = 456, Height = 250, PictureWidth = 150, PictureHeight = 168;
+    const int Width = 456, Height = 250;
+    // With large text the picture gives room to the words.
+    static int PictureWidth => TextSize.Large ? 100 : 150;
+    static int PictureHeight => TextSize.Large ? 120 : 168;
 
     public bool Rewarded { get; private set; }
 
@@ -81,10 +84,11 @@ public sealed class AdCard : Behaviour
         ServiceUi.Dim(root, new Rgba(4, 6, 16, 255));
         var panel = ServiceUi.Framed(root, "Card", Anchors.Center, Vector2.Zero, new Vector2(Width, Height));
 
-        var badge = ServiceUi.Plate(panel, "Badge", Anchors.TopLeft, new Vector2(10, 10), new Vector2(58, 16));
-        ServiceUi.Text(badge, "Words", "House ad", Anchors.Center, Vector2.Zero, new Vector2(54, 11), TextAlign.Center, color: ServiceUi.Muted);
+        int badgeWidth = Math.Max(58, ServiceUi.TextWidth("House ad") + 10);
+        var badge = ServiceUi.Plate(panel, "Badge", Anchors.TopLeft, new Vector2(10, 10), new Vector2(badgeWidth, 16 + LevelHud.Taller()));
+        ServiceUi.Text(badge, "Words", "House ad", Anchors.Center, Vector2.Zero, new Vector2(badgeWidth - 4, 11 + LevelHud.Taller()), TextAlign.Center, color: ServiceUi.Muted);
 
-        CloseButton = ServiceUi.Button(panel, "Close", Rewarded ? "Skip" : "Close", Anchors.TopRight, new Vector2(-10, 10), new Vector2(64, 18), this, nameof(CloseButtonPressed));
+        CloseButton = ServiceUi.Button(panel, "Close", Rewarded ? "Skip" : "Close", Anchors.TopRight, new Vector2(-10, 10), new Vector2(LevelHud.ButtonWidth("Close", 64), LevelHud.ButtonHeight(18)), this, nameof(CloseButtonPressed));
         CloseButton.Interactable = Closable;
 
         // The picture as large as whole pixels let it be in its frame.
@@ -93,12 +97,12 @@ public sealed class AdCard : Behaviour
         var frame = ServiceUi.Plate(panel, "Picture", Anchors.TopLeft, new Vector2(16, 38), new Vector2(PictureWidth, PictureHeight));
         ServiceUi.Icon(frame, "Art", sprite, Anchors.Center, Vector2.Zero, scale);
 
-        const int textX = 16 + PictureWidth + 16, textWidth = Width - textX - 16;
+        int textX = 16 + PictureWidth + 16, textWidth = Width - textX - 16;
         ServiceUi.Text(panel, "Headline", promotion.Headline, Anchors.TopLeft, new Vector2(textX, 52), new Vector2(textWidth, 18), scale: 2, color: ServiceUi.Title);
         var tagline = ServiceUi.Paragraph(panel, "Tagline", promotion.Tagline, Anchors.TopLeft, new Vector2(textX, 84), textWidth);
         ServiceUi.Paragraph(panel, "Hint", promotion.Hint, Anchors.TopLeft, new Vector2(textX, 84 + tagline.Rect.Size.Y + 16), textWidth, color: ServiceUi.Muted);
 
-        Status = ServiceUi.Text(panel, "Status", "", Anchors.BottomLeft, new Vector2(16, -24), new Vector2(Width - 32, 10));
+        Status = ServiceUi.Text(panel, "Status", "", Anchors.BottomLeft, new Vector2(16, -24), new Vector2(Width - 32, 10 + LevelHud.Taller()));
         var track = UIBuild.Image(panel, "Progress", Anchors.BottomLeft, new Vector2(16, -12), new Vector2(Width - 32, 4));
         track.Color = new Rgba(12, 12, 24, 255);
         track.BlockPointers = false;

@@ -14,7 +14,14 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class ConsentDialogView : Behaviour
 {
-    const int Width = 400, Inner = Width - 20, Pad = 8, Gap = 6;
+    const int Pad = 8, Gap = 6;
+
+    // With large text the dialog takes the screen's width, and its sections come in parts.
+    static int S => TextSize.Factor;
+    static int Width => S == 1 ? 400 : (int)UISystem.Screen.Width - 4;
+    static int Inner => Width - 20;
+    static int Line => TextSize.GlyphHeight;
+    static int DoneHeight => 18 + LevelHud.Taller();
 
     public readonly List<(string Id, ToggleSwitch Switch)> Switches = [];
     public readonly List<(PolicyLink Link, LinkButton Button)> Links = [];
@@ -36,41 +43,60 @@ public sealed class ConsentDialogView : Behaviour
         return view;
     }
 
+    /// <summary>The parts of the dialog with large text (one part, no turner, when all fits).</summary>
+    public PartTurner? Turner { get; private set; }
+
     void Build(SceneObject root, ConsentDialog dialog)
     {
         ServiceUi.Dim(root);
         var sectionHeights = dialog.Sections.Select(SectionHeight).ToList();
+        int linkHeight = 12 + LevelHud.Taller();
         bool linksInRow = LinksRowWidth(dialog.Links) <= Inner;
-        int linksHeight = dialog.Links.Count == 0 ? 0 : linksInRow ? 12 : dialog.Links.Count * 12;
-        int height = Pad + 18 + Gap + sectionHeights.Sum() + Gap * dialog.Sections.Count + linksHeight + Gap + 18 + Pad;
+        int linksHeight = dialog.Links.Count == 0 ? 0 : linksInRow ? linkHeight : dialog.Links.Count * linkHeight;
+        int top = Pad + 18 + Gap, bottom = Gap + DoneHeight + Pad;
+        int height = top + sectionHeights.Sum() + Gap * dialog.Sections.Count + linksHeight + bottom;
+        int most = (int)UISystem.Screen.Height - 4;
+        bool parted = height > most;
+        if (parted) height = most;
         var panel = ServiceUi.Framed(root, "Panel", Anchors.Center, Vector2.Zero, new Vector2(Width, height));
         ServiceUi.Text(panel, "Title", "Privacy", Anchors.Top, new Vector2(0, Pad), new Vector2(Inner, 18), TextAlign.Center, 2, ServiceUi.Title);
 
-        int y = Pad + 18 + Gap;
+        // The sections and the links stand on a page; taller than the room, it splits in parts.
+        var page = UIBuild.Node(panel, "Page", Anchors.TopLeft, new Vector2(0, top), new Vector2(Width, height - top - bottom));
+        int y = 0;
         for (int i = 0; i < dialog.Sections.Count; i++)
         {
-            BuildSection(panel, dialog.Sections[i], y, sectionHeights[i]);
+            var row = UIBuild.Node(page, dialog.Sections[i].Id + " row", Anchors.TopLeft, new Vector2(0, y), new Vector2(Width, sectionHeights[i]));
+            BuildSection(row, dialog.Sections[i], sectionHeights[i]);
             y += sectionHeights[i] + Gap;
         }
 
-        for (int i = 0; i < dialog.Links.Count; i++)
+        if (dialog.Links.Count > 0)
         {
-            var link = dialog.Links[i];
-            int w = ServiceUi.TextWidth(link.Caption) + 4;
-            var (anchor, offset) = linksInRow
-                ? (Anchors.TopLeft, new Vector2((Width - LinksRowWidth(dialog.Links)) / 2 + LinksRowWidth(dialog.Links, i), y))
-                : (Anchors.Top, new Vector2(0, y + i * 12));
-            var button = ServiceUi.Widget<LinkButton>(panel, "Link " + (i + 1), anchor, offset, new Vector2(w, 12));
-            button.Text = link.Caption;
-            string address = link.Address;
-            button.Clicked += () => App.OpenUrl(address);
-            Links.Add((link, button));
+            var links = UIBuild.Node(page, "Links", Anchors.TopLeft, new Vector2(0, y), new Vector2(Width, linksHeight));
+            for (int i = 0; i < dialog.Links.Count; i++)
+            {
+                var link = dialog.Links[i];
+                int w = ServiceUi.TextWidth(link.Caption) + 4;
+                var (anchor, offset) = linksInRow
+                    ? (Anchors.TopLeft, new Vector2((Width - LinksRowWidth(dialog.Links)) / 2 + LinksRowWidth(dialog.Links, i), 0))
+                    : (Anchors.Top, new Vector2(0, i * linkHeight));
+                var button = ServiceUi.Widget<LinkButton>(links, "Link " + (i + 1), anchor, offset, new Vector2(w, linkHeight));
+                button.Text = link.Caption;
+                string address = link.Address;
+                button.Clicked += () => App.OpenUrl(address);
+                Links.Add((link, button));
+            }
         }
+        if (parted) Turner = PartTurner.Stack(page, panel, height - top - bottom, Gap, new Vector2(10, -Pad));
 
-        DoneButton = ServiceUi.Button(panel, "Done", "Done", Anchors.Bottom, new Vector2(0, -Pad), new Vector2(80, 18), this, nameof(Close));
+        DoneButton = ServiceUi.Button(panel, "Done", "Done", parted ? Anchors.BottomRight : Anchors.Bottom, new Vector2(parted ? -10 : 0, -Pad), new Vector2(LevelHud.ButtonWidth("Done", 80), DoneHeight), this, nameof(Close));
     }
 
-    static int SectionHeight(ConsentSection section) => 5 + 12 + 3 + ServiceUi.ParagraphHeight(section.Text, Inner - 16) + 6;
+    /// <summary>A section's title row, its text, and with large text its button on a row of its own under the text.</summary>
+    static int SectionHeight(ConsentSection section) =>
+        5 + 12 + LevelHud.Taller() + 3 + ServiceUi.ParagraphHeight(section.Text, Inner - 16) + 6
+        + (S > 1 && section.ButtonLabel is not null ? 14 + LevelHud.Taller() + 4 : 0);
 
     const int LinkGap = 14;
 
@@ -82,24 +108,27 @@ public sealed class ConsentDialogView : Behaviour
         return upTo < 0 && links.Count > 0 ? x - LinkGap : x;
     }
 
-    void BuildSection(SceneObject panel, ConsentSection section, int y, int height)
+    void BuildSection(SceneObject row, ConsentSection section, int height)
     {
-        var plate = ServiceUi.Plate(panel, section.Id, Anchors.Top, new Vector2(0, y), new Vector2(Inner, height));
-        ServiceUi.Text(plate, "Title", section.Title, Anchors.TopLeft, new Vector2(8, 5), new Vector2(Inner / 2, 12), color: ServiceUi.Title);
+        var plate = ServiceUi.Plate(row, section.Id, Anchors.Top, Vector2.Zero, new Vector2(Inner, height));
+        int titleHeight = 12 + LevelHud.Taller(), controlHeight = 14 + LevelHud.Taller();
+        ServiceUi.Text(plate, "Title", section.Title, Anchors.TopLeft, new Vector2(8, 5), new Vector2(S == 1 ? Inner / 2 : ServiceUi.TextWidth(section.Title), titleHeight), color: ServiceUi.Title);
         if (section.HasToggle)
         {
-            var toggle = ServiceUi.Widget<ToggleSwitch>(plate, "Switch", Anchors.TopRight, new Vector2(-6, 4), new Vector2(48, 14));
+            var toggle = ServiceUi.Widget<ToggleSwitch>(plate, "Switch", Anchors.TopRight, new Vector2(-6, 4), new Vector2(Math.Max(48, ToggleSwitch.WidthNow), controlHeight));
             toggle.IsOn = section.ToggleOn;
             Switches.Add((section.Id, toggle));
         }
         else if (section.ButtonLabel is { } label)
         {
-            var button = UIBuild.Button(plate, "Button", label, Anchors.TopRight, new Vector2(-6, 3), new Vector2(ServiceUi.TextWidth(label) + 16, 14));
+            // With large text the button takes a row of its own under the text.
+            var (anchor, offset) = S == 1 ? (Anchors.TopRight, new Vector2(-6, 3)) : (Anchors.BottomRight, new Vector2(-6, -6));
+            var button = UIBuild.Button(plate, "Button", label, anchor, offset, new Vector2(ServiceUi.TextWidth(label) + 16, controlHeight));
             ServiceUi.Styled(button);
             if (section.OnButton is { } press) button.Clicked += press;
             SectionButtons.Add(button);
         }
-        ServiceUi.Paragraph(plate, "Text", section.Text, Anchors.TopLeft, new Vector2(8, 20), Inner - 16);
+        ServiceUi.Paragraph(plate, "Text", section.Text, Anchors.TopLeft, new Vector2(8, 5 + titleHeight + 3), Inner - 16);
     }
 
     protected override void OnStart()

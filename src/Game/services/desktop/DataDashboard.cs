@@ -14,7 +14,14 @@ namespace Scrollbound.Game;
 /// </summary>
 public sealed class DataDashboard : Behaviour
 {
-    const int Width = 400, Inner = Width - 20, Pad = 8;
+    const int Pad = 8;
+
+    // With large text the dashboard takes the screen's width, and what does not fit comes in parts.
+    static int Width => TextSize.Large ? (int)UISystem.Screen.Width - 4 : 400;
+    static int Inner => Width - 20;
+
+    /// <summary>The parts of the dashboard when its words do not fit the screen at once.</summary>
+    public PartTurner? Turner { get; private set; }
 
     public const string Heading = "Your data";
     public const string NothingSent =
@@ -71,34 +78,63 @@ public sealed class DataDashboard : Behaviour
         ServiceUi.Dim(root);
         string saveName = SaveStore.FileName ?? SaveStore.DefaultFileName;
         string where = "Data folder: " + App.DataFolder;
-        string keys = string.Join("\n", SaveLines());
-        int keysHeight = ServiceUi.ParagraphHeight(keys, Inner - 16);
-        int plateHeight = 13 + keysHeight + 4;
-        int height = Pad + 18 + 4
-            + ServiceUi.ParagraphHeight(NothingSent, Inner) + 4
-            + ServiceUi.ParagraphHeight(where, Inner) + 4
-            + plateHeight + 4
-            + ServiceUi.ParagraphHeight(BesideTheSave, Inner) + 6
-            + 18 + Pad;
+        var lines = SaveLines().ToList();
+        int titleLine = 10 + LevelHud.Taller(), closeHeight = 18 + LevelHud.Taller();
+        int top = Pad + 18 + 4, bottom = 6 + closeHeight + Pad;
+        int most = (int)UISystem.Screen.Height - 4, room = most - top - bottom;
+
+        // The rows of the page: the promise, the folder, the save's keys (in plates that each fit
+        // a part), what lies beside the save.
+        var page = new List<(string Name, int Height, Action<SceneObject> Fill)>();
+        void Paragraph(string name, string text, Engine.Rendering.Rgba color) =>
+            page.Add((name, ServiceUi.ParagraphHeight(text, Inner), row => ServiceUi.Paragraph(row, name, text, Anchors.Top, Vector2.Zero, Inner, color: color)));
+        Paragraph("Nothing sent", NothingSent, ServiceUi.Body);
+        Paragraph("Folder", where, ServiceUi.Muted);
+        // The keys in plates that each fit a part: as many lines as their wrapped height allows.
+        int keysRoom = room - 13 - LevelHud.Taller() - 4;
+        var chunks = new List<string>();
+        var chunk = new List<string>();
+        foreach (var line in lines)
+        {
+            if (chunk.Count > 0 && ServiceUi.ParagraphHeight(string.Join("\n", chunk.Append(line)), Inner - 16) > keysRoom)
+            {
+                chunks.Add(string.Join("\n", chunk));
+                chunk.Clear();
+            }
+            chunk.Add(line);
+        }
+        chunks.Add(string.Join("\n", chunk));
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            string keys = chunks[c];
+            int plateHeight = 13 + LevelHud.Taller() + ServiceUi.ParagraphHeight(keys, Inner - 16) + 4;
+            bool firstPlate = c == 0;
+            page.Add(("Save", plateHeight, row =>
+            {
+                var plate = ServiceUi.Plate(row, "Save", Anchors.Top, Vector2.Zero, new Vector2(Inner, plateHeight));
+                ServiceUi.Text(plate, "Save title", "The save (" + saveName + ")" + (firstPlate ? ", as it is now" : ", more"), Anchors.TopLeft, new Vector2(8, 2), new Vector2(Inner - 16, titleLine), color: ServiceUi.Title);
+                var text = ServiceUi.Paragraph(plate, "Keys", keys, Anchors.TopLeft, new Vector2(8, 13 + LevelHud.Taller()), Inner - 16, color: ServiceUi.Body);
+                if (firstPlate) SaveText = text;
+            }
+            ));
+        }
+        Paragraph("Beside", BesideTheSave, ServiceUi.Muted);
+
+        int height = top + page.Sum(r => r.Height) + 4 * (page.Count - 1) + bottom;
+        bool parted = height > most;
+        if (parted) height = most;
         var panel = ServiceUi.Framed(root, "Panel", Anchors.Center, Vector2.Zero, new Vector2(Width, height));
         ServiceUi.Text(panel, "Title", Heading, Anchors.Top, new Vector2(0, Pad), new Vector2(Inner, 18), TextAlign.Center, 2, ServiceUi.Title);
+        var rows = UIBuild.Node(panel, "Page", Anchors.TopLeft, new Vector2(0, top), new Vector2(Width, height - top - bottom));
+        int y = 0;
+        foreach (var (name, h, fill) in page)
+        {
+            fill(UIBuild.Node(rows, name + " row", Anchors.TopLeft, new Vector2(0, y), new Vector2(Width, h)));
+            y += h + 4;
+        }
+        if (parted) Turner = PartTurner.Stack(rows, panel, height - top - bottom, 4, new Vector2(10, -Pad));
 
-        int y = Pad + 18 + 4;
-        y += Para(panel, "Nothing sent", NothingSent, y, Inner, ServiceUi.Body) + 4;
-        y += Para(panel, "Folder", where, y, Inner, ServiceUi.Muted) + 4;
-        var plate = ServiceUi.Plate(panel, "Save", Anchors.Top, new Vector2(0, y), new Vector2(Inner, plateHeight));
-        ServiceUi.Text(plate, "Save title", "The save (" + saveName + "), as it is now", Anchors.TopLeft, new Vector2(8, 2), new Vector2(Inner - 16, 10), color: ServiceUi.Title);
-        SaveText = ServiceUi.Paragraph(plate, "Keys", keys, Anchors.TopLeft, new Vector2(8, 13), Inner - 16, color: ServiceUi.Body);
-        y += plateHeight + 4;
-        Para(panel, "Beside", BesideTheSave, y, Inner, ServiceUi.Muted);
-
-        CloseButton = ServiceUi.Button(panel, "Close", "Close", Anchors.Bottom, new Vector2(0, -Pad), new Vector2(80, 18), this, nameof(Close));
-    }
-
-    static int Para(SceneObject panel, string name, string text, int y, int width, Scrollbound.Engine.Rendering.Rgba color)
-    {
-        var label = ServiceUi.Paragraph(panel, name, text, Anchors.Top, new Vector2(0, y), width, color: color);
-        return (int)label.Object.GetComponent<UIRect>()!.Size.Y;
+        CloseButton = ServiceUi.Button(panel, "Close", "Close", parted ? Anchors.BottomRight : Anchors.Bottom, new Vector2(parted ? -10 : 0, -Pad), new Vector2(LevelHud.ButtonWidth("Close", 80), closeHeight), this, nameof(Close));
     }
 
     protected override void OnStart() => UISystem.Focus(CloseButton);

@@ -23,7 +23,10 @@ public interface IDesktopNotifier
 public sealed class NotificationToaster : Behaviour
 {
     public const double CheckEverySeconds = 1, ShowSeconds = 4, SlideSeconds = 0.2;
-    const int Width = 300, TextWidth = Width - 40, Top = 6;
+    const int Top = 6;
+    // With large text the toast takes nearly the screen's width; its title and body are twice the size.
+    static int Width => TextSize.Large ? (int)UISystem.Screen.Width - 16 : 300;
+    static int TextWidth => Width - 40;
 
     NotificationFile? file;
     IDesktopNotifier? desktop;
@@ -58,9 +61,10 @@ public sealed class NotificationToaster : Behaviour
         frame.Sprite = HudArt.PanelFrame;
         place = frame.Rect;
         ServiceUi.Icon(Toast, "Icon", ServiceArt.LargeIcon, Anchors.TopLeft, new Vector2(10, 8));
-        TitleLabel = UIBuild.Label(Toast, "Title", "", Anchors.TopLeft, new Vector2(34, 6), new Vector2(TextWidth, 9), shadow: true);
+        TitleLabel = UIBuild.Label(Toast, "Title", "", Anchors.TopLeft, new Vector2(34, 6), new Vector2(TextWidth, TextSize.GlyphHeight), scale: TextSize.Factor, shadow: true);
+        TitleLabel.WrapWidth = TextWidth;
         TitleLabel.Color = ServiceUi.Title;
-        BodyLabel = UIBuild.Label(Toast, "Body", "", Anchors.TopLeft, new Vector2(34, 17), new Vector2(TextWidth, 19), shadow: true);
+        BodyLabel = UIBuild.Label(Toast, "Body", "", Anchors.TopLeft, new Vector2(34, BodyTop), new Vector2(TextWidth, 19 + LevelHud.Taller(2)), scale: TextSize.Factor, shadow: true);
         BodyLabel.Color = ServiceUi.Body;
         Toast.SetActive(false);
     }
@@ -102,7 +106,9 @@ public sealed class NotificationToaster : Behaviour
         TitleLabel!.Text = n.Title;
         string body = ServiceUi.Wrap(n.Body, TextWidth);
         BodyLabel!.Text = body;
-        int height = 17 + PixelFont.Default.Measure(body).Height + 7;
+        int bodyHeight = TextSize.Measure(body).Height;
+        UIRect.Of(BodyLabel.Object).Size = new Vector2(TextWidth, bodyHeight);
+        int height = BodyTop + bodyHeight + 7;
         place!.Size = new Vector2(Width, Math.Max(34, height));
         shownAt = now;
         Slide(0);
@@ -110,6 +116,9 @@ public sealed class NotificationToaster : Behaviour
         chime?.PlayOneShot(ServiceArt.Chime);
         Log.Info($"Notifications: #{n.Id} \"{n.Title}\" is due; shown.");
     }
+
+    /// <summary>Where the body starts under the title.</summary>
+    static int BodyTop => 8 + TextSize.GlyphHeight;
 
     // In from above the screen, out the same way.
     void Slide(double age)

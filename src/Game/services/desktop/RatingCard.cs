@@ -79,18 +79,27 @@ public sealed class RatingCard : Behaviour
     void Build(SceneObject root)
     {
         ServiceUi.Dim(root, new Rgba(6, 8, 20, 110));
-        var panel = ServiceUi.Framed(root, "Card", Anchors.Center, Vector2.Zero, new Vector2(236, 122));
-        ServiceUi.Text(panel, "Title", "Enjoying Scrollbound?", Anchors.Top, new Vector2(0, 10), new Vector2(220, 18), TextAlign.Center, 2, ServiceUi.Title);
-        ServiceUi.Text(panel, "Ask", "A rating in the store helps the game a lot.", Anchors.Top, new Vector2(0, 32), new Vector2(220, 10), TextAlign.Center);
-
+        const string ask = "A rating in the store helps the game a lot.";
+        // With large text the card grows to hold the question on two lines and the larger buttons.
+        int inner = TextSize.Large ? 300 : 220;
+        int askHeight = TextSize.Large ? ServiceUi.ParagraphHeight(ask, inner) : 10;
         var star = HudArt.Star.Source;
+        int buttonWidth = LevelHud.ButtonWidth("Not now", 72), buttonHeight = LevelHud.ButtonHeight(18);
+        int starsY = 32 + askHeight + 6;
+        int height = TextSize.Large ? starsY + star.Height + 10 + buttonHeight + 10 : 122;
+        var panel = ServiceUi.Framed(root, "Card", Anchors.Center, Vector2.Zero, new Vector2(inner + 16, height));
+        ServiceUi.Text(panel, "Title", "Enjoying Scrollbound?", Anchors.Top, new Vector2(0, 10), new Vector2(inner, 18), TextAlign.Center, 2, ServiceUi.Title);
+        if (TextSize.Large) ServiceUi.Paragraph(panel, "Ask", ask, Anchors.Top, new Vector2(0, 32), inner, TextAlign.Center);
+        else ServiceUi.Text(panel, "Ask", ask, Anchors.Top, new Vector2(0, 32), new Vector2(inner, 10), TextAlign.Center);
+
         const int gap = 6;
-        var row = UIBuild.Node(panel, "Stars", Anchors.Top, new Vector2(0, 48), new Vector2(5 * star.Width + 4 * gap, star.Height));
+        var row = UIBuild.Node(panel, "Stars", Anchors.Top, new Vector2(0, TextSize.Large ? starsY : 48), new Vector2(5 * star.Width + 4 * gap, star.Height));
         for (int i = 0; i < 5; i++) ServiceUi.Icon(row, "Star " + (i + 1), HudArt.Star, Anchors.TopLeft, new Vector2(i * (star.Width + gap), 0));
 
-        var size = new Vector2(72, 18);
-        RateButton = ServiceUi.Button(panel, "Rate it", "Rate it", Anchors.Bottom, new Vector2(-42, -10), size, this, nameof(Rate));
-        LaterButton = ServiceUi.Button(panel, "Not now", "Not now", Anchors.Bottom, new Vector2(42, -10), size, this, nameof(NotNow));
+        var size = new Vector2(buttonWidth, buttonHeight);
+        float half = buttonWidth / 2f + 6;
+        RateButton = ServiceUi.Button(panel, "Rate it", "Rate it", Anchors.Bottom, new Vector2(-half, -10), size, this, nameof(Rate));
+        LaterButton = ServiceUi.Button(panel, "Not now", "Not now", Anchors.Bottom, new Vector2(half, -10), size, this, nameof(NotNow));
     }
 
     protected override void OnStart() => UISystem.Focus(RateButton);

@@ -31,6 +31,7 @@ public static class HazardSound
         if (source is null || !Audible(source, out float volume)) return;
         source.Volume = volume;
         source.Play();
+        AudioManager.LogCue(source.Clip);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of what the source plays.</summary>
@@ -38,6 +39,7 @@ public static class HazardSound
     {
         if (source is null || clip is null || !Audible(source, out float volume)) return;
         source.PlayOneShot(clip, volume);
+        AudioManager.LogCue(clip);
     }
 
     static bool Audible(AudioSource source, out float volume)

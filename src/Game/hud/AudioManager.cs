@@ -92,9 +92,11 @@ public sealed class AudioManager : Behaviour
         ambientSource!.Clip = ambientClip;
         ambientSource.Loop = true;
         ambientSource.Play();
+        LogCue(ambientClip);
         musicSource!.Clip = musicClip;
         musicSource.Loop = true;
         musicSource.Play();
+        LogCue(musicClip);
         PlaySceneRestartAudio();
     }
 
@@ -106,11 +108,17 @@ public sealed class AudioManager : Behaviour
         if (channel is null) return;
         channel.Clip = clip;
         channel.Play();
+        LogCue(clip);
+    }
+
+    /// <summary>Logs "Cue: name" when <see cref="CueLogVariable"/> is set (the channels' cues and the hazards' sounds alike).</summary>
+    public static void LogCue(AudioClip? clip)
+    {
         if (LogCues && clip is not null) Log.Info("Cue: " + clip.Name);
     }
 
     /// <summary>
-    /// Set <see cref="CueLogVariable"/> to log every cue as it starts ("Cue: name"), to line a
+    /// Set <see cref="CueLogVariable"/> to log every cue and hazard sound as it starts ("Cue: name"), to line a
     /// recording of the mix up with what played in it; nothing else reads it.
     /// </summary>
     public const string CueLogVariable = "SCROLLBOUND_CUE_LOG";

@@ -32,20 +32,28 @@ public sealed class followtrap : Behaviour
     /// <summary>The prefab spawned where it is shot down.</summary>
     public string deathEffect = "explosion";
 
-    /// <summary>Played when it sets off.</summary>
+    /// <summary>Played when it sets off: on its first frame in play, so one an ambush hides from the start is heard when it is shown.</summary>
     public AudioClip? launchClip;
 
     Body? rb;
     PlayerHealth? player;
+    bool setOff;
 
     protected override void OnStart()
     {
         rb = GetComponent<Body>();
-        HazardSound.PlayOnce(GetComponent<AudioSource>(), launchClip);
         FollowPlayer();
     }
 
-    protected override void OnUpdate() => FollowPlayer();
+    protected override void OnUpdate()
+    {
+        if (!setOff)
+        {
+            setOff = true;
+            HazardSound.PlayOnce(GetComponent<AudioSource>(), launchClip);
+        }
+        FollowPlayer();
+    }
 
     protected override void OnFixedStep()
     {

@@ -290,6 +290,28 @@ public sealed class MissileTests : HazardTest
     }
 
     [Fact]
+    public void Hidden_by_an_ambush_from_the_start_it_sets_off_heard_when_the_ambush_shows_it()
+    {
+        Layout = () =>
+        {
+            missile = Hazard("followtrap", 16f, 1f, 90f);
+            var ambush = World.Instantiate(Catalogue.Get("boogyon"), new Vector2(8f, 0f));
+            ambush.GetComponent<boogyon>()!.boogy = missile;
+        };
+        StartLevel();
+        var source = missile.GetComponent<AudioSource>()!;
+        Vector2 hiddenAt = missile.Transform.Position;
+        Host.RunFrames(60);
+        Assert.False(missile.ActiveSelf);
+
+        missile.SetActive(true); // the character enters the ambush
+        Host.Frame();
+
+        Assert.True(source.IsPlaying, "it set off without a sound");
+        Assert.True(Vector2.Distance(hiddenAt, missile.Transform.Position) < 0.2f, $"it flew while hidden: now at {missile.Transform.Position}");
+    }
+
+    [Fact]
     public void A_shot_bursts_it_and_nothing_else_harms_it()
     {
         at = new Vector2(30f, 3f);

@@ -307,15 +307,17 @@ public static class CombatObjects
         return obj;
     }
 
-    /// <summary>The turret: an <see cref="Enemy"/> with a <see cref="PrefabWeapon"/> firing <see cref="enemybullet"/> from its barrel.</summary>
+    /// <summary>The turret: an <see cref="Enemy"/> with a <see cref="PrefabWeapon"/> firing <see cref="enemybullet"/> from its barrel, each shot with a crack.</summary>
     public static SceneObject Turret()
     {
         var obj = EnemyRoot("PrefabWeapon", BodyType.Static, new Vector2(0.9f, 0.8f));
         EnemyLooks(obj, "turret", IdleRate * 0.5f, "turret-hit");
         obj.AddComponent<Enemy>().deathEffect = CombatEffects.Death("metal");
+        obj.AddComponent<AudioSource>();
         var weapon = obj.AddComponent<PrefabWeapon>();
         weapon.firePoint = FirePoint(obj, "firePoint", new Vector2(0.85f, 0.58f));
         weapon.bulletPrefab = Get("enemybullet");
+        weapon.fireClip = HazardSounds.TurretShotClip;
         return obj;
     }
 
@@ -406,7 +408,7 @@ public static class CombatObjects
         return point;
     }
 
-    /// <summary>The ambush: a trigger area (the level's rectangle, else 2 × 4) that reveals its hidden enemy.</summary>
+    /// <summary>The ambush: a trigger area (the level's rectangle, else 2 × 4) that reveals its hidden enemy with a sting.</summary>
     static SceneObject Ambush(Placement placement)
     {
         var obj = new SceneObject("boogyon") { Layer = GameSetup.TriggersLayer };
@@ -415,7 +417,8 @@ public static class CombatObjects
         box.Size = size;
         box.Offset = new Vector2(0, size.Y / 2);
         box.IsTrigger = true;
-        obj.AddComponent<boogyon>();
+        obj.AddComponent<AudioSource>();
+        obj.AddComponent<boogyon>().revealClip = HazardSounds.AmbushClip;
         return obj;
     }
 

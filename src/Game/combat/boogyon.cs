@@ -1,4 +1,5 @@
 using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Physics;
 
 namespace Scrollbound.Game;
@@ -8,14 +9,23 @@ namespace Scrollbound.Game;
 /// <para>The ambush keeps its object to itself: when it starts it hides the object and takes it
 /// away from the scene splitter, so a level can place the enemy as it places any other and the
 /// splitter never shows it early when its window comes.</para>
+/// <para>Each time it shows its object it plays <see cref="revealClip"/> when it has one (a
+/// scrape and a double beat, at the level its distance from the camera gives); walking in while
+/// the object already shows is silent.</para>
 /// </summary>
 public sealed class boogyon : Behaviour
 {
     /// <summary>The object revealed.</summary>
     public SceneObject? boogy;
 
+    /// <summary>Played as the object shows (none: silent).</summary>
+    public AudioClip? revealClip;
+
+    AudioSource? source;
+
     protected override void OnStart()
     {
+        source = GetComponent<AudioSource>();
         if (boogy is null || !boogy.IsAlive) return;
         SceneSpliter.Instance?.Release(boogy);
         boogy.SetActive(false);
@@ -24,6 +34,8 @@ public sealed class boogyon : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.GetComponent<PlayerHealth>() is null) return;
-        boogy?.SetActive(true);
+        if (boogy is null || !boogy.IsAlive || boogy.ActiveSelf) return;
+        boogy.SetActive(true);
+        HazardSound.PlayOnce(source, revealClip);
     }
 }

@@ -33,6 +33,8 @@ public static class HazardSounds
         Add("trap_crack", Crack, 0.85f);
         Add("griffin_volley", Volley, OneShotPeak);
         Add("trap_shatter", Shatter, OneShotPeak);
+        Add("turret_shot", TurretShot, OneShotPeak);
+        Add("ambush_reveal", AmbushReveal, 0.85f);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -74,6 +76,8 @@ public static class HazardSounds
     public static AudioClip CrackClip => Get("trap_crack");
     public static AudioClip VolleyClip => Get("griffin_volley");
     public static AudioClip ShatterClip => Get("trap_shatter");
+    public static AudioClip TurretShotClip => Get("turret_shot");
+    public static AudioClip AmbushClip => Get("ambush_reveal");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -241,6 +245,32 @@ public static class HazardSounds
         var crack = Noise(0.08f, 2501, FilterMode.Band, _ => 1800f, 1.2f, Envelope.Pluck(0.08f), 0.8f);
         var grit = Noise(0.3f, 2503, FilterMode.Band, Shaping.Sweep(3200, 1200), 1.4f, new(0.01f, 0.08f, 0.3f, 0.15f), 0.45f);
         return Sum(grit.Length, knock, crack, grit);
+    }
+
+    /// <summary>A turret firing: a hard metallic crack, a ring of the barrel dropping in pitch, and a short hiss of gas.</summary>
+    static float[] TurretShot()
+    {
+        var crack = Noise(0.05f, 2601, FilterMode.Band, _ => 2600f, 1.1f, Envelope.Pluck(0.05f), 1f);
+        var ring = Render(new Tone { Wave = Waveform.Square, Duty = 0.25f, Frequency = 980, EndFrequency = 420, Duration = 0.16f, Envelope = new(0.001f, 0.04f, 0.3f, 0.06f), Volume = 0.55f });
+        var body = Render(new Tone { Wave = Waveform.Triangle, Frequency = 180, EndFrequency = 90, Duration = 0.12f, Envelope = Envelope.Pluck(0.12f), Volume = 0.7f });
+        var hiss = Noise(0.22f, 2603, FilterMode.High, Shaping.Sweep(5000, 2500), 0.9f, new(0.005f, 0.05f, 0.3f, 0.1f), 0.35f);
+        return Sum(hiss.Length, crack, ring, body, hiss);
+    }
+
+    /// <summary>An ambush springing: a scrape of stone that leaps up, and a low double beat like a drum struck twice.</summary>
+    static float[] AmbushReveal()
+    {
+        var buffer = new float[Shaping.Samples(0.5f)];
+        var scrape = Noise(0.25f, 2701, FilterMode.Band, Shaping.Sweep(600, 2400), 2.5f, new(0.01f, 0.06f, 0.5f, 0.12f), 0.8f);
+        Shaping.Mix(buffer, scrape);
+        for (int i = 0; i < 2; i++)
+        {
+            var beat = Render(new Tone { Wave = Waveform.Sine, Frequency = 110 - 20 * i, EndFrequency = 55, Duration = 0.18f, Envelope = Envelope.Pluck(0.18f), Volume = 0.9f });
+            var skin = Noise(0.06f, 2711 + (uint)i, FilterMode.Low, _ => 700f, 1f, Envelope.Pluck(0.06f), 0.5f);
+            int offset = Shaping.Samples(0.02f + 0.16f * i);
+            for (int s = 0; s < beat.Length && offset + s < buffer.Length; s++) buffer[offset + s] += beat[s] + (s < skin.Length ? skin[s] : 0);
+        }
+        return buffer;
     }
 
     // ---- loops: whole cycles of every tone in the loop's length, filters settled round the circle ----

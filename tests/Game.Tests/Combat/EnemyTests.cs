@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scrollbound.Engine;
 using Scrollbound.Engine.Animation;
+using Scrollbound.Engine.Audio;
 using Scrollbound.Engine.Physics;
 
 namespace Scrollbound.Game.Tests.Combat;
@@ -236,5 +237,59 @@ public sealed class EnemyTests : CombatTest
         Frames(3);
         Assert.True(hidden.ActiveSelf);
         Assert.True(ambush.IsAlive);
+    }
+
+    [Fact]
+    public void An_ambush_is_heard_each_time_it_shows_its_enemy_and_never_while_it_already_shows()
+    {
+        SceneObject hidden = null!;
+        SceneObject ambush = null!;
+        Layout = () =>
+        {
+            hidden = Spawn("Enemy", new Vector2(30, 0));
+            hidden.SetActive(false);
+            ambush = Spawn("boogyon", new Vector2(10, 0));
+            ambush.GetComponent<boogyon>()!.boogy = hidden;
+        };
+        Load();
+        var source = ambush.GetComponent<AudioSource>();
+        Assert.NotNull(source);
+        int stings = 0;
+        bool was = false;
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Host.Frame();
+                bool playing = source.IsPlaying;
+                if (playing && !was) stings++;
+                was = playing;
+            }
+        }
+
+        var player = StandIn(new Vector2(3, 1));
+        Watch(10);
+        Assert.Equal(0, stings);
+        player.Transform.Position = new Vector2(10, 1);
+        Watch(3);
+        Assert.True(hidden.ActiveSelf);
+        Assert.Equal(1, stings);
+
+        // Out and in again while the enemy shows: nothing to spring, no sound.
+        Watch(60);
+        player.Transform.Position = new Vector2(3, 1);
+        Watch(3);
+        player.Transform.Position = new Vector2(10, 1);
+        Watch(60);
+        Assert.Equal(1, stings);
+
+        // Hidden again (a checkpoint's return), it springs and is heard again.
+        hidden.SetActive(false);
+        player.Transform.Position = new Vector2(3, 1);
+        Watch(3);
+        player.Transform.Position = new Vector2(10, 1);
+        Watch(3);
+        Assert.True(hidden.ActiveSelf);
+        Assert.Equal(2, stings);
     }
 }

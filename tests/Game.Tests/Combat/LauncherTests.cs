@@ -74,6 +74,7 @@ public sealed class LauncherTests : CombatTest
     [Theory]
     [InlineData("firetrap", "firetrapbult")]
     [InlineData("rocktrap", "rocktrapbul")]
+    [InlineData("PrefabWeapon", "enemybullet")]
     public void A_brazier_roars_as_each_flame_leaps_and_a_rock_launcher_knocks_as_each_rock_flies(string launcher, string shot)
     {
         WithFloor = false;

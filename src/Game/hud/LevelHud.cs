@@ -285,10 +285,10 @@ public static class LevelHud
         hud.failtitle = Text(panel, "Title", UIManager.FailedTitle, Anchors.Top, new Vector2(0, 10), new Vector2(inner, 18), TextAlign.Center, 2, Bad);
 
         int heart = HudArt.Heart.Source.Width, number = TextWidth("00"), words = TextWidth("lives left");
-        var lives = UIBuild.Node(panel, "Lives", Anchors.Top, new Vector2(0, 36), new Vector2(heart + 4 + number + 4 + words, 12 + Taller()));
+        var lives = UIBuild.Node(panel, "Lives", Anchors.Top, new Vector2(0, 36), new Vector2(heart + 4 + number + 4 * S + words, 12 + Taller()));
         Icon(lives, "Heart icon", HudArt.Heart, Anchors.Left, Vector2.Zero);
         hud.faillives = Text(lives, "Count", "0", Anchors.Left, new Vector2(heart + 4, 0), new Vector2(number, Line), TextAlign.Right);
-        hud.faillivesword = Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4, 0), new Vector2(words, Line));
+        hud.faillivesword = Text(lives, "Words", "lives left", Anchors.Left, new Vector2(heart + 4 + number + 4 * S, 0), new Vector2(words, Line));
         int y = 54 + Taller();
         var hint = hud.failhint = Text(panel, "Hint", UIManager.ReplayHint, Anchors.Top, new Vector2(0, y), new Vector2(inner, Line), TextAlign.Center, color: Muted);
         NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, y - 2), new Vector2(inner, NoteLines)));
@@ -311,9 +311,9 @@ public static class LevelHud
         Text(panel, "Title", "No lives left", Anchors.Top, new Vector2(0, 10), new Vector2(inner, 18), TextAlign.Center, 2, Bad);
 
         int words = TextWidth("Next life in"), clock = TextWidth("00:00");
-        var next = UIBuild.Node(panel, "Next life", Anchors.Top, new Vector2(0, 36), new Vector2(words + 5 + clock, 12 + Taller()));
+        var next = UIBuild.Node(panel, "Next life", Anchors.Top, new Vector2(0, 36), new Vector2(words + 5 * S + clock, 12 + Taller()));
         Text(next, "Words", "Next life in", Anchors.Left, Vector2.Zero, new Vector2(words, Line));
-        hud.nolifestimer = Text(next, "Timer", "00:00", Anchors.Left, new Vector2(words + 5, 0), new Vector2(clock, Line), color: Title);
+        hud.nolifestimer = Text(next, "Timer", "00:00", Anchors.Left, new Vector2(words + 5 * S, 0), new Vector2(clock, Line), color: Title);
         int y = 54 + Taller();
         var hint = Text(panel, "Hint", hintText, Anchors.Top, new Vector2(0, y), new Vector2(inner, Line), TextAlign.Center, color: Muted);
         NoteFor(hud, Note(panel, hint.Object, Anchors.Top, new Vector2(0, y - 2), new Vector2(inner, NoteLines)));

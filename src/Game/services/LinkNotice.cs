@@ -71,7 +71,8 @@ public sealed class LinkNotice : Behaviour
         string where = Broken(font, address, room, 2);
         int whyHeight = TextSize.Measure(why).Height, whereHeight = TextSize.Measure(where).Height;
         int height = 6 + whyHeight + 4 + whereHeight + 6;
-        var panel = ServiceUi.Framed(canvas.Object, "Strip", Anchors.Bottom, new Vector2(0, -20), new Vector2(Width, height));
+        // With large text a little higher: clear of the main menu's bottom row of buttons.
+        var panel = ServiceUi.Framed(canvas.Object, "Strip", Anchors.Bottom, new Vector2(0, TextSize.Large ? -40 : -20), new Vector2(Width, height));
         panel.GetComponent<Image>()!.BlockPointers = false;
         var notice = canvas.Object.AddComponent<LinkNotice>();
         notice.Address = address;

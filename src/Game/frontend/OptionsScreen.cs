@@ -397,10 +397,10 @@ public static class OptionsScreen
         canvas.SortOrder = CaptureOrder;
         var root = canvas.Object;
         LevelHud.Dim(root).Color = new Rgba(6, 8, 20, 90);
-        // Low on the panel, so the rows of keys stay in sight while it waits.
+        // Low on the panel, so the rows of keys stay in sight while it waits (with large text over the message line).
         int textHeight = TextSize.GlyphHeight + TextSize.LineHeight + 1;
         var boxSize = S == 1 ? new Vector2(260, 40) : new Vector2(PanelWidth - 8, textHeight + 16);
-        var box = LevelHud.Framed(root, "Box", Anchors.Center, new Vector2(0, S == 1 ? 56 : 60), boxSize);
+        var box = LevelHud.Framed(root, "Box", Anchors.Center, new Vector2(0, S == 1 ? 56 : 82), boxSize);
         menu.capturetext = LevelHud.Text(box, "Text", "", Anchors.Center, Vector2.Zero, new Vector2(boxSize.X - 16, textHeight), TextAlign.Center, color: LevelHud.Body);
         UIBuild.Node(box, "Catcher", Anchors.Center, Vector2.Zero, new Vector2(1, 1)).AddComponent<KeyCatcher>();
         root.SetActive(false);

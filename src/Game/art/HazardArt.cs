@@ -128,7 +128,7 @@ public static class HazardArt
         Add("icicle", 1, icicle, Ice, new Vector2(6, 8));
         Add("icicle", 2, icicle, Ice, new Vector2(4, 8));
         // The floe's pivot is the middle of its top, where the character stands.
-        Add("floe", 0, Floe(), Ice, new Vector2(24, 10));
+        Add("floe", 0, Floe(), Ice, new Vector2(32, 10));
         return s;
     }
 
@@ -243,18 +243,20 @@ public static class HazardArt
         return g;
     }
 
-    // ---- floe: a slab of ice three tiles wide, snow on top, its underside worn by the water (48 × 10) ----
+    // ---- floe: a slab of ice four tiles wide, snow on top, its underside worn by the water (64 × 10) ----
 
     static ArtGrid Floe()
     {
-        var g = new ArtGrid(48, 10);
-        for (int x = 0; x < 48; x++)
+        const int width = 64;
+        var g = new ArtGrid(width, 10);
+        for (int x = 0; x < width; x++)
         {
             // The underside narrows towards both ends, unevenly.
-            int depth = 10 - Math.Min(4, Math.Min(x, 47 - x) < 6 ? 4 - Math.Min(x, 47 - x) * 2 / 3 : Hash(x / 5, 1, 3) % 2);
+            int fromEnd = Math.Min(x, width - 1 - x);
+            int depth = 10 - Math.Min(4, fromEnd < 6 ? 4 - fromEnd * 2 / 3 : Hash(x / 5, 1, 3) % 2);
             for (int y = 0; y < depth; y++)
             {
-                char c = y == 0 || y == depth - 1 || x == 0 || x == 47 ? 'k' : y < 3 ? 'W' : y < 5 ? 'l' : Hash(x, y, 9) % 7 == 0 ? 'l' : 'm';
+                char c = y == 0 || y == depth - 1 || x == 0 || x == width - 1 ? 'k' : y < 3 ? 'W' : y < 5 ? 'l' : Hash(x, y, 9) % 7 == 0 ? 'l' : 'm';
                 if (y == depth - 2 && c == 'm') c = 'd';
                 g[x, y] = c;
             }

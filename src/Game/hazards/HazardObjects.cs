@@ -420,10 +420,10 @@ public static class HazardObjects
         var root = new SceneObject(NameOf(p, "Movement")) { Layer = GameSetup.CulledMovingLayer };
         if (BoxRider.Read(p) == "floe")
         {
-            // A slab of ice three wide: solid ground on "Platforms" under the mover, its top level with the pivot.
+            // A slab of ice four wide: solid ground on "Platforms" under the mover, its top level with the pivot.
             Picture(root, HazardArt.Frames("floe")[0], MoverOrder);
             var deck = new SceneObject("deck", root) { Layer = GameSetup.PlatformsLayer };
-            Box(deck, new Vector2(3f, 0.5f), new Vector2(0, -0.25f), trigger: false).Friction = 0f;
+            Box(deck, new Vector2(4f, 0.5f), new Vector2(0, -0.25f), trigger: false).Friction = 0f;
         }
         else
         {

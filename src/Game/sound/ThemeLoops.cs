@@ -19,6 +19,10 @@ public static class ThemeLoops
 
     static ThemeLoops() => EngineState.OnReset(static () =>
     {
+        // A fresh game starts with no loops being made behind it.
+        Task work;
+        lock (gate) work = pending;
+        try { work.Wait(); } catch (AggregateException) { }
         lock (gate) (playing, ahead) = (null, null);
     });
 
@@ -86,7 +90,13 @@ public static class ThemeLoops
         var clips = Clips(theme);
         var work = Task.Run(() =>
         {
-            foreach (var clip in clips) GameSounds.Get(clip);
+            foreach (var clip in clips)
+            {
+                GameSounds.Get(clip);
+                // Another guess (or a level of another theme) may have come while this loop was
+                // being made: a loop nobody keeps any more goes at once instead of staying made.
+                if (!Kept(theme)) GameSounds.Release(clip);
+            }
         });
         lock (gate) pending = work;
         return work;
@@ -95,6 +105,11 @@ public static class ThemeLoops
     /// <summary>The theme of level <paramref name="level"/> made ahead, if there is such a level.</summary>
     public static Task MakeAheadFor(int level) =>
         Themes.ForLevel(level) is { } t ? MakeAhead(t.Key) : Task.CompletedTask;
+
+    static bool Kept(Theme theme)
+    {
+        lock (gate) return theme == playing || theme == ahead;
+    }
 
     static void LetGo()
     {

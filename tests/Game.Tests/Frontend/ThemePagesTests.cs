@@ -69,4 +69,15 @@ public sealed class ThemeLoopsTests : GameTest
         Assert.True(GameSounds.Music(Theme.Meadow).Length > 0);
         Assert.Equal([Theme.Meadow], ThemeLoops.Made);
     }
+
+    [Fact]
+    public async Task A_guess_overtaken_while_its_loops_are_made_leaves_none_of_them_kept()
+    {
+        // The win panel guesses the desert, then the player turns to the ice page at once: the
+        // desert's loops are still being made when the ice's are asked for.
+        var desert = ThemeLoops.MakeAhead(Theme.Desert);
+        var ice = ThemeLoops.MakeAhead(Theme.Ice);
+        await Task.WhenAll(desert, ice);
+        Assert.Equal([Theme.Ice], ThemeLoops.Made);
+    }
 }

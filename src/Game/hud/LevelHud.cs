@@ -64,7 +64,9 @@ public static class LevelHud
         pauseButton.menu = pause;
         if (!string.IsNullOrEmpty(startText))
         {
-            hud.gameOverText = Text(hudCanvas.Object, "Start text", startText, Anchors.Center, new Vector2(0, -62), new Vector2(440, 40), TextAlign.Center, 2, Title);
+            // Under the clock; with large text under the counters' two rows and the split, a band lower.
+            float band = TextSize.Large ? StartTextPlace.Bands[1] : StartTextPlace.Bands[0];
+            hud.gameOverText = Text(hudCanvas.Object, "Start text", startText, Anchors.Center, new Vector2(0, band), new Vector2(440, 40), TextAlign.Center, 2, Title);
             hud.gameOverText.VerticalAlignment = VerticalAlign.Top;
             hud.gameOverText.WrapWidth = 440;
         }

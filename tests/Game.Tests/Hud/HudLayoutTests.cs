@@ -43,11 +43,15 @@ public sealed class HudLayoutTests : HudTest
         (a.Name, b.Name) is ("mainpage", "shoppage") or ("shoppage", "mainpage") || Covers(a, b) || Covers(b, a);
 
     /// <summary>A note of a refused way out takes the place of what it covers.</summary>
-    static bool Covers(SceneObject note, SceneObject covered) => note.GetComponent<ExitNote>() is { } n && n.cover == covered;
+    static bool Covers(SceneObject note, SceneObject covered) =>
+        note.GetComponent<ExitNote>() is { } n && (n.cover == covered || n.alsoCovers.Contains(covered));
 
-    [Fact]
-    public void Nothing_overlaps_and_everything_fits_its_frame_and_the_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nothing_overlaps_and_everything_fits_its_frame_and_the_screen(bool largeText)
     {
+        Scrollbound.Game.Settings.Current.Options.LargeText = largeText;
         StartLevel("Practice course\nTake every scroll");
         var problems = new List<string>();
         foreach (var canvas in new[] { Parts.HudCanvas, Parts.ResultCanvas, Parts.PauseCanvas, Parts.NoLivesCanvas })
@@ -55,9 +59,12 @@ public sealed class HudLayoutTests : HudTest
         Assert.Empty(problems);
     }
 
-    [Fact]
-    public void The_longest_values_fit_their_labels()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_longest_values_fit_their_labels(bool largeText)
     {
+        Scrollbound.Game.Settings.Current.Options.LargeText = largeText;
         StartLevel("Practice course\nTake every scroll");
         UIManager.UpdateOrbUI(99999);
         UIManager.UpdateDeathUI(14);

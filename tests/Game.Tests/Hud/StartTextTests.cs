@@ -55,6 +55,16 @@ public sealed class StartTextTests : GameTest
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void With_large_text_the_start_text_crosses_no_sign_drawn_twice_the_size(int level)
+    {
+        Scrollbound.Game.Settings.Current.Options.LargeText = true;
+        Assert.True(Scenes.LoadNow(BuildOrder.LevelName(level)));
+        Assert.Equal(2, UIManager.current!.orbText!.Scale);
+        Assert.Empty(Crossings());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void On_a_replay_from_the_checkpoint_the_start_text_crosses_no_sign(int level)
     {
         savepoint.saveon = true;

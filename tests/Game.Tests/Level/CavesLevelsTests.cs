@@ -4,13 +4,14 @@ using Scrollbound.Engine.Content.Tiled;
 namespace Scrollbound.Game.Tests.Level;
 
 /// <summary>
-/// The first five caves maps keep what the caves promise: dark halls closed on every side, lit
-/// along the way, a secret under its cover, the goals in order, and each level's own idea placed
-/// where it is met first without harm. Playing them is `levels check`'s work; this reads them.
+/// The caves maps keep what the caves promise: dark halls closed on every side, lit along the
+/// way, a secret under its cover, the goals in order, and each level's own idea placed where it
+/// is met first without harm; the finale holds every idea of the ten. Playing them is `levels
+/// check`'s work; this reads them.
 /// </summary>
 public sealed class CavesLevelsTests : GameTest
 {
-    public const int First = 11, Last = 15;
+    public const int First = 11, Last = 20;
 
     /// <summary>The widest stretch of a level (a screen is 30 tiles) with no torch or crystal in it.</summary>
     public const float LongestDark = 32f;
@@ -80,7 +81,9 @@ public sealed class CavesLevelsTests : GameTest
     {
         var map = Read(n);
         float w = map.Bounds.Width;
-        Assert.InRange(w, 150, 320);
+        bool finale = n == Themes.Of(Theme.Caves).FinaleLevel;
+        // The finale is the long one: two halves of up to 75 s about its checkpoint.
+        Assert.InRange(w, 150, finale ? 500 : 320);
         Assert.InRange(map.Bounds.Height, 17, 30);
         Assert.InRange(All(map, "Orb").Count, 3, 6);
         Assert.InRange(All(map, "gems").Count, 30, 80);
@@ -101,7 +104,7 @@ public sealed class CavesLevelsTests : GameTest
         Assert.NotEmpty(map.Route);
         Assert.False(string.IsNullOrWhiteSpace(map.StartText));
         Assert.False(map.FirstLevel);
-        Assert.False(map.Finale);
+        Assert.Equal(finale, map.Finale);
     }
 
     /// <summary>Each level's new idea and what it is combined with, as the classes it must place.</summary>
@@ -112,6 +115,11 @@ public sealed class CavesLevelsTests : GameTest
         { 13, ["switchelctro", "slime"] },
         { 14, ["boogyon", "PrefabWeapon"] },
         { 15, ["rocktrap", "SwingAxe"] },
+        { 16, ["MoveOnCircle", "FallingBlock"] },
+        { 17, ["Movement"] },
+        { 18, ["switchfire", "switchwind"] },
+        { 19, ["AAAswitch", "switchwall", "switchbridge"] },
+        { 20, ["SwingAxe", "PrefabWeapon", "switchelctro", "boogyon", "rocktrap", "MoveOnCircle", "FallingBlock", "Movement", "switchfire", "AAAswitch"] },
     };
 
     [Theory]
@@ -120,8 +128,10 @@ public sealed class CavesLevelsTests : GameTest
     {
         if (!File.Exists(LevelScene.PathOf(n))) return;
         var map = Read(n);
+        // A level meets its idea, then uses it; the finale brings each idea of the caves back at least once.
+        int least = map.Finale ? 1 : 2;
         foreach (var cls in classes)
-            Assert.True(All(map, cls).Count >= 2, $"level{n}: fewer than two {cls} (an idea is met, then used)");
+            Assert.True(All(map, cls).Count >= least, $"level{n}: fewer than {least} {cls}");
         if (n == 13)
             Assert.Contains(All(map, "slime"), s => s.Source.Property("health")?.Value is int health && health >= 500);
     }

@@ -503,7 +503,8 @@ public static class CombatObjects
         var obj = new SceneObject("AAAswitch") { Layer = GameSetup.TriggersLayer };
         Animated(obj, "lever", CombatArt.Frames("lever"), 2f, PadOrder);
         Trigger(obj, new Vector2(0.8f, 0.9f), 0.45f);
-        obj.AddComponent<AAAswitch>();
+        obj.AddComponent<AudioSource>();
+        obj.AddComponent<AAAswitch>().pullClip = HazardSounds.LeverClip;
         return obj;
     }
 

@@ -35,6 +35,7 @@ public static class HazardSounds
         Add("trap_shatter", Shatter, OneShotPeak);
         Add("turret_shot", TurretShot, OneShotPeak);
         Add("ambush_reveal", AmbushReveal, 0.85f);
+        Add("lever_pull", LeverPull, 0.85f);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -78,6 +79,7 @@ public static class HazardSounds
     public static AudioClip ShatterClip => Get("trap_shatter");
     public static AudioClip TurretShotClip => Get("turret_shot");
     public static AudioClip AmbushClip => Get("ambush_reveal");
+    public static AudioClip LeverClip => Get("lever_pull");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -255,6 +257,26 @@ public static class HazardSounds
         var body = Render(new Tone { Wave = Waveform.Triangle, Frequency = 180, EndFrequency = 90, Duration = 0.12f, Envelope = Envelope.Pluck(0.12f), Volume = 0.7f });
         var hiss = Noise(0.22f, 2603, FilterMode.High, Shaping.Sweep(5000, 2500), 0.9f, new(0.005f, 0.05f, 0.3f, 0.1f), 0.35f);
         return Sum(hiss.Length, crack, ring, body, hiss);
+    }
+
+    /// <summary>A lever pulled: an iron clank, a ratchet of four quick clicks, and a low grind of stone sliding away.</summary>
+    static float[] LeverPull()
+    {
+        var buffer = new float[Shaping.Samples(0.45f)];
+        var clank = Render(new Tone { Wave = Waveform.Square, Duty = 0.3f, Frequency = 620, EndFrequency = 380, Duration = 0.09f, Envelope = Envelope.Pluck(0.09f), Volume = 0.8f });
+        var hit = Noise(0.04f, 2801, FilterMode.Band, _ => 1800f, 1.4f, Envelope.Pluck(0.04f), 1f);
+        Shaping.Mix(buffer, clank);
+        Shaping.Mix(buffer, hit);
+        for (int i = 0; i < 4; i++)
+        {
+            var click = Noise(0.018f, 2811 + (uint)i, FilterMode.High, _ => 3200f, 1f, Envelope.Pluck(0.018f), 0.6f);
+            int offset = Shaping.Samples(0.08f + 0.035f * i);
+            for (int s = 0; s < click.Length && offset + s < buffer.Length; s++) buffer[offset + s] += click[s];
+        }
+        var grind = Noise(0.3f, 2821, FilterMode.Low, Shaping.Sweep(500, 220), 1.2f, new(0.03f, 0.08f, 0.6f, 0.12f), 0.7f);
+        int at = Shaping.Samples(0.14f);
+        for (int s = 0; s < grind.Length && at + s < buffer.Length; s++) buffer[at + s] += grind[s];
+        return buffer;
     }
 
     /// <summary>An ambush springing: a scrape of stone that leaps up, and a low double beat like a drum struck twice.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.Audio;
+using Scrollbound.Engine.Physics;
 
 namespace Scrollbound.Game.Tests.Combat;
 
@@ -245,6 +247,51 @@ public sealed class FormSwitchTests : CombatTest
         Load();
         if (character) RunTo(7.8f);
         else Spawn("slime", new Vector2(11, 0), faceLeft: true);
+        Frames(Fps);
+        Assert.Equal(0, Count("AAAswitch"));
+        Assert.Equal(!character, wall.ActiveSelf);
+        Assert.Equal(character, bridge.ActiveSelf);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pulled_lever_is_heard_and_gone_at_once_but_its_object_stays_until_the_clank_ends(bool character)
+    {
+        SceneObject wall = null!, bridge = null!, lever = null!;
+        Layout = () =>
+        {
+            rig.Build(PlayerAt);
+            wall = Spawn("switchwall", new Vector2(15.5f, 0));
+            bridge = Spawn("switchbridge", new Vector2(30, 0));
+            lever = Spawn("AAAswitch", new Vector2(8, 0));
+            var toggle = lever.GetComponent<AAAswitch>()!;
+            toggle.avatar1 = wall;
+            toggle.avatar2 = bridge;
+        };
+        Load();
+        var source = lever.GetComponent<AudioSource>()!;
+        var clip = lever.GetComponent<AAAswitch>()!.pullClip;
+        Assert.NotNull(clip);
+        Assert.InRange(clip!.Length, 0.2f, 0.8f);
+        if (character) RunTo(7.8f);
+        else Spawn("slime", new Vector2(11, 0), faceLeft: true);
+        bool heard = false;
+        int frames = 0;
+        while (!(wall.ActiveSelf ^ character) && frames++ < 3 * Fps) Host.Frame();
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Frame();
+            heard |= lever.IsAlive && source.IsPlaying;
+        }
+        Assert.Equal(character, heard);
+        if (character)
+        {
+            // Swapped once, and neither seen nor touchable while the clank plays out.
+            Assert.False(wall.ActiveSelf);
+            Assert.True(bridge.ActiveSelf);
+            Assert.True(lever.IsAlive);
+            Assert.All(lever.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        }
         Frames(Fps);
         Assert.Equal(0, Count("AAAswitch"));
         Assert.Equal(!character, wall.ActiveSelf);

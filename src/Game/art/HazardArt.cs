@@ -25,6 +25,7 @@ public static class HazardArt
         ("spikes", SpikeHeights.Length + 1), ("block", 3), ("axe", 1), ("missile", 3), ("burst", 7), ("boulder", 1),
         ("launcher", 2), ("chute", 3), ("rock", 1), ("slider", 2), ("rail", 1), ("railend", 1), ("saw", 2), ("hub", 1),
         ("ringdot", 1), ("bouncer", 4), ("crystal", 1), ("torch", 3), ("flower", 3), ("icicle", 3), ("floe", 1),
+        ("girder", 3), ("streak", 1),
     ];
 
     /// <summary>The frames of <paramref name="item"/>.</summary>
@@ -129,7 +130,61 @@ public static class HazardArt
         Add("icicle", 2, icicle, Ice, new Vector2(4, 8));
         // The floe's pivot is the middle of its top, where the character stands.
         Add("floe", 0, Floe(), Ice, new Vector2(32, 10));
+        // A girder is laid a tile at a time: its left end, a middle span, its right end; each pivot the middle of its top.
+        for (int i = 0; i < 3; i++) Add("girder", i, Girder(i), Metal, new Vector2(8, 8));
+        Add("streak", 0, Streak(), Metal, new Vector2(16, 1));
         return s;
+    }
+
+    // ---- crumbling girder: a riveted steel truss a tile long and half a tile deep (16 × 8); piece 0 the left end, 1 a span, 2 the right end ----
+
+    static ArtGrid Girder(int piece)
+    {
+        var g = new ArtGrid(16, 8);
+        // Top and bottom flanges, lit from above.
+        Fill(g, 0, 0, 16, 1, 'L');
+        Fill(g, 0, 1, 16, 1, 'M');
+        Fill(g, 0, 6, 16, 1, 'M');
+        Fill(g, 0, 7, 16, 1, 'D');
+        // The web: a lattice of diagonals between the flanges, a strut at each joint.
+        for (int y = 2; y < 6; y++)
+        {
+            int d = y - 2;
+            g[1 + d * 2, y] = 'D'; g[2 + d * 2, y] = 'D';
+            g[14 - d * 2, y] = 'D'; g[13 - d * 2, y] = 'D';
+            g[0, y] = 'D'; g[15, y] = 'k';
+        }
+        // Rivets along both flanges, and a streak of rust under one.
+        foreach (int x in new[] { 2, 7, 12 })
+        {
+            g[x, 1] = 'W';
+            g[x, 6] = 'L';
+        }
+        if (piece == 1) { g[8, 2] = 'b'; g[8, 3] = 'B'; }
+        if (piece != 1)
+        {
+            // An end plate bolted across the truss.
+            int x0 = piece == 0 ? 0 : 13;
+            Fill(g, x0, 0, 3, 8, 'M');
+            for (int y = 0; y < 8; y++) g[piece == 0 ? 0 : 15, y] = 'k';
+            g[x0 + 1, 2] = 'W';
+            g[x0 + 1, 5] = 'W';
+        }
+        return g;
+    }
+
+    // ---- gust streak: a thin line of moving air, bright in its middle (32 × 2) ----
+
+    static ArtGrid Streak()
+    {
+        var g = new ArtGrid(32, 2);
+        for (int x = 0; x < 32; x++)
+        {
+            int from = Math.Min(x, 31 - x);
+            g[x, 0] = from > 9 ? 'W' : from > 3 ? 'L' : 'M';
+            if (from > 5 && from < 14) g[x, 1] = 'L';
+        }
+        return g;
     }
 
     // ---- drawing helpers ----

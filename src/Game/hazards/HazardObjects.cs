@@ -58,6 +58,11 @@ public static class HazardObjects
 
     public static readonly Parameter<string> BoxRider = new("rides", "studs", "what moves in the box: studs (the spiked block) or floe (ice stood on and carried)");
 
+    /// <summary>The crumbling girder's length in tiles: read by its builder.</summary>
+    public static readonly Parameter<float> GirderWidth = new("width", 3f, "the girder's length in tiles", 1, 16);
+
+    public const float DefaultGustWidth = 8f, DefaultGustHeight = 4f;
+
     public static readonly Parameter<float> RailSpeed = new("interpolateSpeed", 0.1f, "the fraction of the rail covered each second", 0.001, 10);
 
     /// <summary>The hazards' rows of the catalogue, in the order they are registered.</summary>
@@ -75,6 +80,27 @@ public static class HazardObjects
         new("icicle", PrefabFamily.Trap, "An icicle under a ceiling that cracks, drops on the character passing under it and shatters on the ground", Icicle)
         {
             Box = "its height is how far below it the zone reaches (else 6)",
+        },
+        new("CrumblingGirder", PrefabFamily.Trap, "A riveted girder to stand on that creaks and shakes a moment after it is stood on, falls away and comes back a while later", CrumblingGirderPrefab)
+        {
+            Tunables =
+            [
+                Catalogue.T<CrumblingGirder>("delay", "seconds it shakes after it is first stood on before it falls", 0.05, 10),
+                Catalogue.T<CrumblingGirder>("returnAfter", "seconds it is gone before it is back in place (0: it stays gone)", 0, 120),
+            ],
+            Parameters = [GirderWidth],
+        },
+        new("Gust", PrefabFamily.Trap, "A zone of wind that pushes the character sideways while it blows, on a rhythm shown by its streaks; mirrored, it blows left", GustPrefab)
+        {
+            Tunables =
+            [
+                Catalogue.T<Gust>("blow", "seconds it blows", 0.1, 60),
+                Catalogue.T<Gust>("rest", "seconds it rests between blows", 0, 60),
+                Catalogue.T<Gust>("gather", "seconds at the end of a rest its streaks show faintly before it blows", 0, 10),
+                Catalogue.T<Gust>("offset", "seconds into its rhythm it starts", 0, 60),
+                Catalogue.T<Gust>("strength", "units a second it pushes the character (its run is 8)", 0, 30),
+            ],
+            Box = "the zone it blows in (else 8 × 4)",
         },
         new("SwingAxe", PrefabFamily.Trap, "An axe swinging on a chain from its pivot; turn it to the angle its swing starts from", SwingAxe)
         {
@@ -248,6 +274,62 @@ public static class HazardObjects
         Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
         Sound(trigger, HazardSounds.CrackClip);
         trigger.AddComponent<FallingBlock>().block = collision;
+        return root;
+    }
+
+    /// <summary>
+    /// A riveted girder <see cref="GirderWidth"/> tiles long, its pivot the middle of its top: a
+    /// solid deck on "Platforms", a strip over it that sees the character stand on it, the
+    /// picture (a tile of girder at a time) that shakes and drops.
+    /// </summary>
+    static SceneObject CrumblingGirderPrefab(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "CrumblingGirder")) { Layer = GameSetup.CulledLayer };
+        int tiles = Math.Max(1, (int)MathF.Round(GirderWidth.Read(p)));
+        var deck = new SceneObject("deck", root) { Layer = GameSetup.PlatformsLayer };
+        var solid = Box(deck, new Vector2(tiles, 0.5f), new Vector2(0, -0.25f), trigger: false);
+        solid.Friction = 0f;
+        // The strip the character's feet are in when it stands on the deck.
+        Box(root, new Vector2(tiles - 0.1f, 0.35f), new Vector2(0, 0.12f), trigger: true);
+        var picture = new SceneObject("picture", root) { Layer = Layers.Default };
+        var pieces = HazardArt.Frames("girder");
+        for (int i = 0; i < tiles; i++)
+        {
+            var piece = tiles == 1 ? pieces[1] : i == 0 ? pieces[0] : i == tiles - 1 ? pieces[2] : pieces[1];
+            Decoration(picture, "span", piece, new Vector2(i - (tiles - 1) / 2f, 0), TrapOrder);
+        }
+        Sound(root, null);
+        var girder = root.AddComponent<CrumblingGirder>();
+        girder.deck = solid;
+        girder.picture = picture;
+        girder.creakClip = HazardSounds.CreakClip;
+        girder.fallClip = HazardSounds.GirderFallClip;
+        return root;
+    }
+
+    /// <summary>
+    /// A gust's zone, its pivot the middle of its bottom (a sized placement's rectangle, else 8 × 4),
+    /// with a handful of streaks the behaviour draws across it while it blows.
+    /// </summary>
+    static SceneObject GustPrefab(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "Gust")) { Layer = GameSetup.CulledLayer };
+        var size = p.HasSize ? p.Size : new Vector2(DefaultGustWidth, DefaultGustHeight);
+        Box(root, size, new Vector2(0, size.Y / 2), trigger: true);
+        Sound(root, null);
+        var gust = root.AddComponent<Gust>();
+        gust.size = size;
+        gust.whooshClip = HazardSounds.GustClip;
+        int count = Math.Clamp((int)(size.Y * 1.5f), 3, 12);
+        var streak = HazardArt.Frames("streak")[0];
+        gust.streaks = new SpriteRenderer[count];
+        for (int i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("streak", root) { Layer = Layers.Default };
+            var r = Picture(obj, streak, EffectOrder);
+            r.Enabled = false;
+            gust.streaks[i] = r;
+        }
         return root;
     }
 

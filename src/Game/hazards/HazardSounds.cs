@@ -36,6 +36,9 @@ public static class HazardSounds
         Add("turret_shot", TurretShot, OneShotPeak);
         Add("ambush_reveal", AmbushReveal, 0.85f);
         Add("lever_pull", LeverPull, 0.85f);
+        Add("girder_creak", Creak, 0.85f);
+        Add("girder_fall", GirderFall, OneShotPeak);
+        Add("gust_whoosh", GustWhoosh, 0.8f);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -80,6 +83,9 @@ public static class HazardSounds
     public static AudioClip TurretShotClip => Get("turret_shot");
     public static AudioClip AmbushClip => Get("ambush_reveal");
     public static AudioClip LeverClip => Get("lever_pull");
+    public static AudioClip CreakClip => Get("girder_creak");
+    public static AudioClip GirderFallClip => Get("girder_fall");
+    public static AudioClip GustClip => Get("gust_whoosh");
     public static AudioClip SawLoopClip => Get("loop_saw");
     public static AudioClip GrindLoopClip => Get("loop_grind");
     public static AudioClip TorchLoopClip => Get("loop_torch");
@@ -184,6 +190,46 @@ public static class HazardSounds
             for (int s = 0; s < tink.Length && offset + s < buffer.Length; s++) buffer[offset + s] += tink[s];
         }
         return buffer;
+    }
+
+    /// <summary>Steel bending under a weight: a groaning tone that wavers and sags, over the grind of rivets working loose, and two sharp ticks.</summary>
+    static float[] Creak()
+    {
+        const float Length = 0.5f;
+        var groan = Render(
+            new Tone { Wave = Waveform.Saw, Frequency = 260, EndFrequency = 170, Duration = Length, VibratoRate = 11f, VibratoDepth = 1.2f, Envelope = new(0.01f, 0.1f, 0.75f, 0.15f), Volume = 0.45f },
+            new Tone { Wave = Waveform.Triangle, Frequency = 790, EndFrequency = 560, Duration = Length, VibratoRate = 17f, VibratoDepth = 1.5f, Envelope = new(0.02f, 0.1f, 0.6f, 0.15f), Volume = 0.3f });
+        var grind = Noise(Length, 2601, FilterMode.Band, Shaping.Sweep(1400, 800), 3f, new(0.01f, 0.1f, 0.6f, 0.15f), 0.5f);
+        var buffer = Sum(groan.Length, groan, grind);
+        foreach (float at in new[] { 0.02f, 0.27f })
+        {
+            var tick = Noise(0.03f, 2611 + (uint)(at * 100), FilterMode.High, _ => 4000f, 1.2f, Envelope.Pluck(0.03f), 1f);
+            int offset = Shaping.Samples(at);
+            for (int s = 0; s < tick.Length && offset + s < buffer.Length; s++) buffer[offset + s] += tick[s];
+        }
+        return buffer;
+    }
+
+    /// <summary>A girder letting go: a clang of struck steel, its ring falling away as it drops, and a rattle of bolts.</summary>
+    static float[] GirderFall()
+    {
+        var clang = Render(
+            new Tone { Wave = Waveform.Sine, Frequency = 620, EndFrequency = 380, Duration = 0.7f, Envelope = new(0.002f, 0.2f, 0.3f, 0.3f), Volume = 0.5f },
+            new Tone { Wave = Waveform.Sine, Frequency = 1470, EndFrequency = 900, Duration = 0.5f, Envelope = Envelope.Pluck(0.5f), Volume = 0.3f },
+            new Tone { Wave = Waveform.Triangle, Frequency = 150, EndFrequency = 60, Duration = 0.25f, Envelope = Envelope.Pluck(0.25f), Volume = 0.6f });
+        var rattle = Noise(0.35f, 2701, FilterMode.Band, Shaping.Sweep(3000, 1200), 2f, new(0.005f, 0.1f, 0.4f, 0.15f), 0.45f);
+        Shaping.Shape(rattle, u => 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 23f * u));
+        return Sum(clang.Length, clang, rattle);
+    }
+
+    /// <summary>A gust: a rush of air that swells from a hiss to a roar and its pitch rising with it, then falls away.</summary>
+    static float[] GustWhoosh()
+    {
+        const float Length = 1.1f;
+        Func<float, float> band = u => u < 0.35f ? 300f * MathF.Pow(1500f / 300f, u / 0.35f) : 1500f * MathF.Pow(700f / 1500f, (u - 0.35f) / 0.65f);
+        var air = Noise(Length, 2801, FilterMode.Band, band, 1.4f, new(0.06f, 0.15f, 0.75f, 0.45f));
+        var body = Noise(Length, 2803, FilterMode.Low, Shaping.Sweep(250, 600), 1f, new(0.1f, 0.2f, 0.6f, 0.4f), 0.6f);
+        return Sum(air.Length, air, body);
     }
 
     /// <summary>The blade cutting the air as it passes the bottom of its swing.</summary>

@@ -164,6 +164,8 @@ public sealed class PlayerMovement : Behaviour
         if (isCrouching) xVelocity /= crouchSpeedDivisor;
         // Standing on a raft that slides along its rail, or a floe moved in its box, the character goes with it.
         if (isOnGround && carried is { } with) xVelocity += with;
+        // A gust blowing where the character is pushes it along, on the ground and in the air.
+        xVelocity += GustPush();
 
         rigidBody.Velocity = new Vector2(xVelocity, rigidBody.Velocity.Y);
 
@@ -267,6 +269,29 @@ public sealed class PlayerMovement : Behaviour
         if (ground.GetComponent<OrangeMovement>() is { } rail) return rail.Velocity.X;
         if (ground.Parent?.GetComponent<Movement>() is { } box) return box.Velocity.X;
         return null;
+    }
+
+    readonly List<Gust> gusts = [];
+
+    /// <summary>The character is inside <paramref name="gust"/>'s zone (its trigger saw it enter).</summary>
+    public void EnterGust(Gust gust)
+    {
+        if (!gusts.Contains(gust)) gusts.Add(gust);
+    }
+
+    /// <summary>The character has left <paramref name="gust"/>'s zone, or the gust is gone.</summary>
+    public void LeaveGust(Gust gust) => gusts.Remove(gust);
+
+    /// <summary>The sum of the pushes of the gusts the character is in, units a second along x.</summary>
+    public float GustPush()
+    {
+        float push = 0f;
+        for (int i = gusts.Count - 1; i >= 0; i--)
+        {
+            if (!gusts[i].IsAlive) gusts.RemoveAt(i);
+            else push += gusts[i].Push;
+        }
+        return push;
     }
 
     /// <summary>How fast along x what the feet stood on at the last probe moves, when it moves, else null.</summary>

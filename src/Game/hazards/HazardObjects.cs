@@ -506,6 +506,7 @@ public static class HazardObjects
             Picture(root, HazardArt.Frames("floe")[0], MoverOrder);
             var deck = new SceneObject("deck", root) { Layer = GameSetup.PlatformsLayer };
             Box(deck, new Vector2(4f, 0.5f), new Vector2(0, -0.25f), trigger: false).Friction = 0f;
+            Sound(root, null);
         }
         else
         {
@@ -515,6 +516,7 @@ public static class HazardObjects
             Box(spikes, new Vector2(1.2f, 1.2f), Vector2.Zero, trigger: true);
         }
         var move = root.AddComponent<Movement>();
+        if (BoxRider.Read(p) == "floe") move.turnClip = HazardSounds.KnockClip;
         const float inset = 0.7f;
         if (p.HasSize)
         {

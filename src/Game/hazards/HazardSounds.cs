@@ -32,6 +32,7 @@ public static class HazardSounds
         Add("trap_rock", RockSpit, OneShotPeak);
         Add("trap_crack", Crack, 0.85f);
         Add("griffin_volley", Volley, OneShotPeak);
+        Add("floe_knock", Knock, OneShotPeak);
         Add("trap_shatter", Shatter, OneShotPeak);
         Add("turret_shot", TurretShot, OneShotPeak);
         Add("ambush_reveal", AmbushReveal, 0.85f);
@@ -79,6 +80,7 @@ public static class HazardSounds
     public static AudioClip RockClip => Get("trap_rock");
     public static AudioClip CrackClip => Get("trap_crack");
     public static AudioClip VolleyClip => Get("griffin_volley");
+    public static AudioClip KnockClip => Get("floe_knock");
     public static AudioClip ShatterClip => Get("trap_shatter");
     public static AudioClip TurretShotClip => Get("turret_shot");
     public static AudioClip AmbushClip => Get("ambush_reveal");
@@ -174,6 +176,15 @@ public static class HazardSounds
             for (int s = 0; s < whistle.Length && offset + s < buffer.Length; s++) buffer[offset + s] += whistle[s] + air[s];
         }
         return buffer;
+    }
+
+    /// <summary>A floe turning at a bank: a hollow knock of ice on ice and a slap of water under it.</summary>
+    static float[] Knock()
+    {
+        var knock = Render(new Tone { Wave = Waveform.Sine, Frequency = 420, EndFrequency = 260, Duration = 0.18f, Envelope = Envelope.Pluck(0.18f), Volume = 0.8f });
+        var ring = Render(new Tone { Wave = Waveform.Triangle, Frequency = 1250, EndFrequency = 1100, Duration = 0.15f, Envelope = Envelope.Pluck(0.15f), Volume = 0.3f });
+        var slap = Noise(0.3f, 2501, FilterMode.Band, Shaping.Sweep(1600, 500), 1.1f, new(0.01f, 0.06f, 0.4f, 0.15f), 0.6f);
+        return Sum(slap.Length, knock, ring, slap);
     }
 
     /// <summary>An icicle breaking: a burst of bright splinters and a few falling tinkles.</summary>

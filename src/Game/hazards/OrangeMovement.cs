@@ -85,10 +85,15 @@ public sealed class MoveOnCircle : Behaviour
 /// <summary>
 /// A box bouncer: every physics step it moves <see cref="moveSpeed"/> on each axis (so 2 units a
 /// second at 50 steps) and bounces off the sides of the box from <see cref="minPos"/> to
-/// <see cref="maxPos"/>, putting itself back on a side it crossed.
+/// <see cref="maxPos"/>, putting itself back on a side it crossed. With a <see cref="turnClip"/>
+/// it is heard as it turns back at an end of its longer way across the box (a floe knocking at a
+/// bank, so a player waiting to leap on hears it arrive).
 /// </summary>
 public sealed class Movement : Behaviour
 {
+    /// <summary>Played as it turns at an end of its box's longer side (none: silent).</summary>
+    public Scrollbound.Engine.Audio.AudioClip? turnClip;
+
     /// <summary>Lower-left corner of its box (world).</summary>
     public System.Numerics.Vector2 minPos;
 
@@ -121,6 +126,7 @@ public sealed class Movement : Behaviour
 
     protected override void OnFixedStep()
     {
+        var before = moveValue;
         movePos.X += moveSpeed * moveValue.X;
         movePos.Y += moveSpeed * moveValue.Y;
         if (movePos.X < minPos.X) { moveValue.X = -moveValue.X; movePos.X = minPos.X; }
@@ -128,5 +134,13 @@ public sealed class Movement : Behaviour
         if (movePos.Y < minPos.Y) { moveValue.Y = -moveValue.Y; movePos.Y = minPos.Y; }
         else if (movePos.Y > maxPos.Y) { moveValue.Y = -moveValue.Y; movePos.Y = maxPos.Y; }
         if (moveIf.Alive()) moveIf.Transform.Position = new System.Numerics.Vector2(movePos.X, movePos.Y);
+        if (turnClip is not null && TurnedOnLongerSide(before)) HazardSound.PlayOnce(GetComponent<Scrollbound.Engine.Audio.AudioSource>(), turnClip);
+    }
+
+    /// <summary>True when this step turned it back along the box's longer side (a side of no length turns every step and never counts).</summary>
+    bool TurnedOnLongerSide(System.Numerics.Vector2 before)
+    {
+        var size = maxPos - minPos;
+        return size.X >= size.Y ? size.X > 0 && before.X != moveValue.X : size.Y > 0 && before.Y != moveValue.Y;
     }
 }

@@ -42,6 +42,7 @@ public static class SoundCheckScene
         ("icicle crack", () => Hazard(HazardSounds.CrackClip)),
         ("icicle shatter", () => Hazard(HazardSounds.ShatterClip)),
         ("griffin volley", () => Hazard(HazardSounds.VolleyClip)),
+        ("floe knock", () => Hazard(HazardSounds.KnockClip)),
         ("level sting", AudioManager.PlaySceneRestartAudio),
         ("door", AudioManager.PlayDoorOpenAudio),
         ("death", AudioManager.PlayDeathAudio),

@@ -259,6 +259,30 @@ public sealed class FloeTests : HazardTest
     }
 
     [Fact]
+    public void A_floe_is_heard_each_time_it_turns_at_an_end_of_its_way_and_only_then()
+    {
+        SceneObject floe = null!;
+        // Eight across at two a second from the middle: it turns at the right end after 2 s and
+        // at the left after 6 s; its box has no height, so its level side turns every step unheard.
+        Layout = () => floe = HazardObjects.Place("Movement", Floe(20f, 2f, 9.4f, 1.4f));
+        StartLevel();
+        var source = floe.GetComponent<Scrollbound.Engine.Audio.AudioSource>()!;
+        double start = Clock.Now;
+        var heard = new List<double>();
+        bool was = false;
+        while (Clock.Now - start < 6.5)
+        {
+            Host.Frame();
+            bool playing = source.IsPlaying;
+            if (playing && !was) heard.Add(Clock.Now - start);
+            was = playing;
+        }
+        Assert.Equal(2, heard.Count);
+        Assert.InRange(heard[0], 1.9, 2.1);
+        Assert.InRange(heard[1], 5.9, 6.1);
+    }
+
+    [Fact]
     public void The_studded_block_stays_the_default_and_the_box_mover_takes_only_the_riders_it_knows()
     {
         SceneObject box = null!;

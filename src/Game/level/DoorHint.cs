@@ -66,7 +66,8 @@ public sealed class DoorHint : Behaviour
         textRenderer = text.AddComponent<SpriteRenderer>();
         textRenderer.Order = Order;
         arrow = new SceneObject("door hint arrow", Object);
-        arrow.Transform.LocalPosition = ArrowAt;
+        // With large text the words stand twice as tall, and the arrow rises above them.
+        arrow.Transform.LocalPosition = ArrowAt + new Vector2(0, (TextSize.Factor - 1) * (PixelFont.GlyphHeight + 1) / 16f);
         var r = arrow.AddComponent<SpriteRenderer>();
         r.Sprite = ArrowSprite.Value;
         r.Order = Order;
@@ -131,6 +132,8 @@ public sealed class DoorHint : Behaviour
                             int px = g.X + x + dx, py = g.Y + y + dy;
                             if (px < image.Width && py < image.Height) image[px, py] = c;
                         }
+        int k = TextSize.Factor;
+        if (k > 1) image = image.Scaled(k);
         return new Sprite(new Texture(image, "door hint"), new PixelRect(0, 0, image.Width, image.Height), new Vector2(image.Width / 2f, 0), "door hint");
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scrollbound.Engine;
+using Scrollbound.Engine.Content;
 using Scrollbound.Engine.Rendering;
 
 namespace Scrollbound.Game.Tests.Level;
@@ -83,5 +84,32 @@ public sealed class DoorHintTests : LevelTest
         Assert.Null(hint.Showing);
         Assert.False(World.Objects.Single(o => o.Name == "door hint arrow").ActiveSelf);
         _ = scrolls;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_large_text_the_words_are_drawn_twice_the_size_under_the_arrow(bool large)
+    {
+        Scrollbound.Game.Settings.Current.Options.LargeText = large;
+        Layout = () =>
+        {
+            CameraRig.Build(World.FindWithTag("Player")!, new WorldRect(0, -5, 41, 20));
+            Place("Door", DoorFoot.X);
+            Place("doorway", DoorFoot.X);
+            Place("Orb", 5, 0.5f);
+        };
+        StartLevel();
+        Teleport(new Vector2(17, 0));
+        var words = World.Objects.Single(o => o.Name == "door hint words");
+        var arrow = World.Objects.Single(o => o.Name == "door hint arrow");
+        var sprite = words.GetComponent<SpriteRenderer>()!.Sprite!;
+        int k = large ? 2 : 1;
+        var (w, h) = PixelFont.Default.Measure("1 scroll left");
+        Assert.Equal((w + 1) * k, sprite.Source.Width);
+        // The words' top (16 pixels a tile) stays under the arrow's lowest pixel.
+        float wordsTop = words.Transform.LocalPosition.Y + sprite.Source.Height / 16f;
+        float arrowBottom = arrow.Transform.LocalPosition.Y - 4.5f / 16f;
+        Assert.True(wordsTop <= arrowBottom, $"words reach {wordsTop}, the arrow starts at {arrowBottom}");
     }
 }

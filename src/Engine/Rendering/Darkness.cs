@@ -43,7 +43,21 @@ public sealed class Darkness : Behaviour
     public static Darkness? Current => enabled.Count > 0 ? enabled[0] : null;
 
     /// <summary>A rectangle (world units) that glows and lights the dark up to <paramref name="reach"/> tiles beyond its edges: a lava surface.</summary>
-    public void AddStrip(WorldRect area, float reach) => strips.Add((area, reach));
+    /// <returns>The strip's index, for <see cref="MoveStrip"/>.</returns>
+    public int AddStrip(WorldRect area, float reach)
+    {
+        strips.Add((area, reach));
+        return strips.Count - 1;
+    }
+
+    /// <summary>Moves the strip <paramref name="index"/> (one <see cref="AddStrip"/> gave) to <paramref name="area"/>: lava that rises.</summary>
+    public void MoveStrip(int index, WorldRect area)
+    {
+        if (index >= 0 && index < strips.Count) strips[index] = (area, strips[index].Reach);
+    }
+
+    /// <summary>The strip <paramref name="index"/>'s rectangle.</summary>
+    public WorldRect StripArea(int index) => strips[index].Area;
 
     public int StripCount => strips.Count;
 

@@ -42,6 +42,8 @@ public static class HazardObjects
 
     // ---- drawing order ----
     const int SceneryOrder = 2, TrapOrder = 6, MoverOrder = 8, EffectOrder = 40;
+    /// <summary>Rising lava: over the ground tiles and the traps it swallows, under the character (20).</summary>
+    const int LavaOrder = 12;
 
     /// <summary>The saw's circle: read by its builder, which draws the track and puts the blade on it.</summary>
     public static readonly Parameter<float> CircleRadius = new("radius", DefaultCircleRadius, "the circle's radius in tiles (its track and its blade)", 0.5, 20);
@@ -101,6 +103,16 @@ public static class HazardObjects
                 Catalogue.T<Gust>("strength", "units a second it pushes the character (its run is 8)", 0, 30),
             ],
             Box = "the zone it blows in (else 8 × 4)",
+        },
+        new("RisingLava", PrefabFamily.Trap, "Lava that climbs at a steady rate through its box, from its bottom to its top, once the character first enters the box; it kills what it covers", RisingLavaPrefab)
+        {
+            Tunables =
+            [
+                Catalogue.T<RisingLava>("riseSpeed", "tiles a second its surface climbs", 0.05, 20),
+                Catalogue.T<RisingLava>("delay", "seconds from its trigger to its first rise", 0, 120),
+                Catalogue.T<RisingLava>("waitsForCharacter", "true: it is set off by the character first entering its box; false: by the level's start"),
+            ],
+            Box = "its width is the lava's, its bottom where the surface starts, its top where it stops (else 10 × 12)",
         },
         new("SwingAxe", PrefabFamily.Trap, "An axe swinging on a chain from its pivot; turn it to the angle its swing starts from", SwingAxe)
         {
@@ -330,6 +342,47 @@ public static class HazardObjects
             r.Enabled = false;
             gust.streaks[i] = r;
         }
+        return root;
+    }
+
+    public const float DefaultLavaWidth = 10f, DefaultLavaHeight = 12f;
+
+    /// <summary>
+    /// Rising lava over a sized placement's rectangle (else 10 × 12), its pivot the middle of the
+    /// box's bottom: the root is the box, a trigger on "Triggers" that sees the character come in,
+    /// never switched by the splitter (the lava climbs while the character is far above it); the
+    /// kill box on "bigtraps", the surface (with the rumble) and the body are children moved as it rises.
+    /// </summary>
+    static SceneObject RisingLavaPrefab(Placement p)
+    {
+        var root = new SceneObject(NameOf(p, "RisingLava")) { Layer = GameSetup.TriggersLayer };
+        var size = p.HasSize ? p.Size : new Vector2(DefaultLavaWidth, DefaultLavaHeight);
+        Box(root, size, new Vector2(0, size.Y / 2), trigger: true);
+        int tiles = LavaLook.TilesFor(size.X);
+        var lava = root.AddComponent<RisingLava>();
+        lava.width = size.X;
+        lava.height = size.Y;
+        lava.riseClip = HazardSounds.LavaRiseClip;
+        lava.surfaceFrames = LavaLook.Surface(tiles);
+        lava.framesPerSecond = LavaLook.FramesPerSecond;
+        lava.bodyDrop = LavaLook.SurfaceDepth;
+
+        // What kills: the box's height of lava under its surface (so down past the box's bottom
+        // wherever the surface is). As built, before it starts, the parts stand inside the box, so
+        // the editor's picture of it shows the box with a little lava at its foot.
+        lava.kill = new SceneObject("lava", root) { Layer = GameSetup.BigTrapsLayer };
+        lava.kill.Transform.LocalPosition = new Vector2(0, size.Y);
+        Box(lava.kill, size, new Vector2(0, -size.Y / 2), trigger: true);
+
+        lava.surface = new SceneObject("surface", root) { Layer = Layers.Default };
+        lava.surface.Transform.LocalPosition = new Vector2(0, 1f + lava.bodyDrop);
+        Picture(lava.surface, lava.surfaceFrames[0], LavaOrder).NoOutline = true;
+        Hum(lava.surface, HazardSounds.LavaLoopClip, RisingLava.QuietHum);
+
+        lava.body = new SceneObject("body", root) { Layer = Layers.Default };
+        lava.body.Transform.LocalPosition = new Vector2(0, 1f);
+        // A tile deep as built; made deep enough to reach the map's bottom as it starts.
+        Picture(lava.body, LavaLook.Body(tiles, 1), LavaOrder).NoOutline = true;
         return root;
     }
 

@@ -40,6 +40,8 @@ public static class HazardSounds
         Add("girder_creak", Creak, 0.85f);
         Add("girder_fall", GirderFall, OneShotPeak);
         Add("gust_whoosh", GustWhoosh, 0.8f);
+        Add("lava_rise", LavaRise, 0.9f);
+        Add("loop_lava", LavaLoop, 0.45f);
         Add("loop_saw", SawLoop, LoopPeak);
         Add("loop_grind", GrindLoop, 0.4f);
         Add("loop_torch", TorchLoop, 0.35f);
@@ -68,6 +70,8 @@ public static class HazardSounds
         return library;
     }
 
+    public static AudioClip LavaRiseClip => Get("lava_rise");
+    public static AudioClip LavaLoopClip => Get("loop_lava");
     public static AudioClip SpikesClip => Get("trap_spikes");
     public static AudioClip RumbleClip => Get("trap_rumble");
     public static AudioClip LandClip => Get("trap_land");
@@ -131,6 +135,38 @@ public static class HazardSounds
         Shaping.Shape(low, u => 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * 9f * u));
         var grit = Noise(Length, 1303, FilterMode.Band, Shaping.Sweep(1800, 900), 2f, new(0.05f, 0.1f, 0.5f, 0.1f), 0.35f);
         return Sum(low.Length, low, grit);
+    }
+
+    /// <summary>Lava setting off: a deep boom from under the ground, a roar that swells behind it and the hiss of its crust splitting.</summary>
+    static float[] LavaRise()
+    {
+        const float Length = 1.4f;
+        var boom = Render(
+            new Tone { Wave = Waveform.Sine, Frequency = 78, EndFrequency = 36, Duration = 0.9f, Envelope = new(0.004f, 0.25f, 0.5f, 0.4f), Volume = 1f },
+            new Tone { Wave = Waveform.Triangle, Frequency = 156, EndFrequency = 70, Duration = 0.35f, Envelope = Envelope.Pluck(0.35f), Volume = 0.5f });
+        var crack = Noise(0.25f, 2901, FilterMode.Low, Shaping.Sweep(3200, 400), 1f, Envelope.Pluck(0.25f), 0.8f);
+        var roar = Noise(Length, 2903, FilterMode.Low, Shaping.Sweep(180, 420), 1.2f, new(0.25f, 0.3f, 0.7f, 0.5f), 0.9f);
+        Shaping.Shape(roar, u => 0.7f + 0.3f * MathF.Sin(2 * MathF.PI * 7f * u));
+        var hiss = Noise(Length, 2905, FilterMode.Band, Shaping.Sweep(2500, 4200), 1.5f, new(0.3f, 0.2f, 0.5f, 0.5f), 0.25f);
+        return Sum(roar.Length, boom, crack, roar, hiss);
+    }
+
+    /// <summary>Lava's rumble: a low churning roar, and thick bubbles that swell and pop round the loop.</summary>
+    static float[] LavaLoop()
+    {
+        const float Length = 2f;
+        var buffer = Shaping.Noise(Shaping.Samples(Length), 2911);
+        Shaping.Filter(buffer, FilterMode.Low, Shaping.Drift(150f, 0.35f, 2, 3), 1.1f, loop: true);
+        Shaping.Add(buffer, new Tone { Wave = Waveform.Sine, Frequency = 41, Duration = Length, Envelope = new(0f, 0f, 1f, 0f), Volume = 0.25f }, 0f, loop: true);
+        uint state = 2913;
+        for (int i = 0; i < 7; i++)
+        {
+            float at = (Shaping.NextNoise(ref state) * 0.5f + 0.5f) * (Length - 0.1f);
+            float pitch = 110f + 60f * (Shaping.NextNoise(ref state) * 0.5f + 0.5f);
+            var bloop = Render(new Tone { Wave = Waveform.Sine, Frequency = pitch, EndFrequency = pitch * 2.2f, Duration = 0.09f, Envelope = Envelope.Pluck(0.09f), Volume = 0.5f });
+            Shaping.Mix(buffer, bloop, 1f, Shaping.Samples(at), loop: true);
+        }
+        return buffer;
     }
 
     /// <summary>A heavy block meeting the ground: a deep thud with a crunch.</summary>

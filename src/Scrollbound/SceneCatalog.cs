@@ -21,6 +21,7 @@ internal static class SceneCatalog
         Scenes.AddExtra(DemoScene.Name, DemoScene.Build);
         Scenes.AddExtra(TileShowScene.Name, TileShowScene.Build);
         ThemeLookScene.Register();
+        RisingLavaScene.Register();
         ServicePreviews.Register();
         Scenes.AddExtra(HazardsScene.Name, HazardsScene.Build);
         Scenes.AddExtra(ArenaScene.Name, ArenaScene.Build);

@@ -116,7 +116,13 @@ public sealed class RisingLava : Behaviour
         if (!cued && (phase == Phase.Rising || phase == Phase.Stopped))
         {
             cued = true;
-            HazardSound.PlayOnce(source, riseClip);
+            // Heard wherever the camera is: lava setting off is news for the whole level, and the
+            // character is often far above the surface it starts from.
+            if (source is not null && riseClip is not null)
+            {
+                source.PlayOneShot(riseClip, 1f);
+                AudioManager.LogCue(riseClip);
+            }
         }
         if (hum is not null) hum.volume = phase == Phase.Rising ? RisingHum : QuietHum;
         if (surfacePicture is not null && surfaceFrames.Length > 0)
@@ -245,7 +251,7 @@ public static class LavaLook
             var image = new PixelImage(tiles * size, depth * size);
             for (int y = 0; y < image.Height; y++)
             {
-                float glow = y < 20 ? 0.45f * (1f - y / 20f) : 0f;
+                float glow = y < 24 ? 0.35f * (1f - y / 24f) : 0f;
                 for (int x = 0; x < image.Width; x++)
                 {
                     var c = tile[x % size, y % size];
@@ -258,13 +264,14 @@ public static class LavaLook
         }
     }
 
+    /// <summary>The surface tile's commonest colour just under its line: the lava's own bright orange.</summary>
     static Rgba Brightest(PixelImage image)
     {
-        Rgba best = new(255, 200, 90);
-        int most = -1;
-        foreach (var c in image.Pixels)
-            if (c.A > 0 && c.R + c.G + c.B > most) (best, most) = (c, c.R + c.G + c.B);
-        return best;
+        var counts = new Dictionary<Rgba, int>();
+        for (int y = topGap + 2; y < Math.Min(image.Height, topGap + 6); y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image[x, y] is { A: > 0 } c) counts[c] = counts.GetValueOrDefault(c) + 1;
+        return counts.Count == 0 ? new Rgba(255, 140, 40) : counts.MaxBy(kv => kv.Value).Key;
     }
 
     static Rgba Mix(Rgba a, Rgba b, float t) =>

@@ -43,6 +43,7 @@ public static class SoundCheckScene
         ("icicle shatter", () => Hazard(HazardSounds.ShatterClip)),
         ("griffin volley", () => Hazard(HazardSounds.VolleyClip)),
         ("floe knock", () => Hazard(HazardSounds.KnockClip)),
+        ("lava rises", () => Hazard(HazardSounds.LavaRiseClip)),
         ("level sting", AudioManager.PlaySceneRestartAudio),
         ("door", AudioManager.PlayDoorOpenAudio),
         ("death", AudioManager.PlayDeathAudio),

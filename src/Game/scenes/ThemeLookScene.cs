@@ -69,6 +69,13 @@ public static class ThemeLookScene
         solid[GroundRow - 1, 3] = ',';
         solid[GroundRow - 1, 31] = 'r';
 
+        return Edged(solid);
+    }
+
+    /// <summary>Sketch rows from a grid where '#' is solid ground: each ground cell becomes its edge, corner or fill tile; other cells stay as they are.</summary>
+    public static string[] Edged(char[,] solid)
+    {
+        int Height = solid.GetLength(0), Width = solid.GetLength(1);
         bool Air(int r, int x) => r < 0 || r >= Height || x < 0 || x >= Width ? false : solid[r, x] != '#';
         var rows = new string[Height];
         for (int r = 0; r < Height; r++)

@@ -31,7 +31,7 @@ public sealed class RisingLavaTests : HazardTest
     SceneObject lava = null!;
     float riseSpeed = 1f, height = 6f;
     double delay;
-    bool waits = true;
+    bool waits = true, dark;
     readonly List<SceneObject?> killedBy = [];
 
     public RisingLavaTests()
@@ -41,6 +41,7 @@ public sealed class RisingLavaTests : HazardTest
             var map = new CharMap(Pit, groundRow: 8);
             map.Build(Theme.Volcano);
             CharacterPrefab.Build(Form.Fire, map.PlayerStart);
+            if (dark) new SceneObject("Darkness").AddComponent<Scrollbound.Engine.Rendering.Darkness>();
             lava = HazardObjects.Place("RisingLava", new Placement { Name = "RisingLava", Position = new Vector2(14f, 0f), Size = new Vector2(12f, height) });
             var l = Lava;
             (l.riseSpeed, l.delay, l.waitsForCharacter) = (riseSpeed, delay, waits);
@@ -162,6 +163,26 @@ public sealed class RisingLavaTests : HazardTest
         Host.RunSeconds(2f);
         Assert.InRange(Lava.Level, 0.9, 1.1);
         Assert.Equal(1.5f, Player.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void In_the_dark_it_lights_what_it_covers_up_to_its_surface_as_it_climbs()
+    {
+        (riseSpeed, dark, waits) = (2f, true, false);
+        StartLevel(Scene);
+        var veil = Scrollbound.Engine.Rendering.Darkness.Current!;
+        Host.RunFrames(2);
+        Assert.Equal(1, veil.StripCount);
+        foreach (float seconds in new[] { 1.5f, 1.5f })
+        {
+            Host.RunSeconds(seconds);
+            var area = veil.StripArea(0);
+            Assert.Equal(Lava.Surface, area.MaxY, 3);
+            Assert.Equal((8f, 20f), (area.MinX, area.MaxX));
+            Assert.True(area.MinY <= -1f, $"{area.MinY}");
+        }
+        // One strip however long it climbs: it moves, it is never added again.
+        Assert.Equal(1, veil.StripCount);
     }
 
     public static TheoryData<string, string, string> Refused => new()

@@ -39,7 +39,7 @@ public static class HazardSounds
         Add("lever_pull", LeverPull, 0.85f);
         Add("girder_creak", Creak, 0.85f);
         Add("girder_fall", GirderFall, OneShotPeak);
-        Add("gust_whoosh", GustWhoosh, 0.8f);
+        Add("gust_whoosh", GustWhoosh, 0.85f);
         Add("lava_rise", LavaRise, 0.9f);
         Add("loop_lava", LavaLoop, 0.45f);
         Add("loop_saw", SawLoop, LoopPeak);
@@ -269,14 +269,15 @@ public static class HazardSounds
         return Sum(clang.Length, clang, rattle);
     }
 
-    /// <summary>A gust: a rush of air that swells from a hiss to a roar and its pitch rising with it, then falls away.</summary>
+    /// <summary>A gust: a gust front that hits at once, then a rush of air swelling from a hiss to a roar, its pitch rising with it, and falling away.</summary>
     static float[] GustWhoosh()
     {
         const float Length = 1.1f;
-        Func<float, float> band = u => u < 0.35f ? 300f * MathF.Pow(1500f / 300f, u / 0.35f) : 1500f * MathF.Pow(700f / 1500f, (u - 0.35f) / 0.65f);
-        var air = Noise(Length, 2801, FilterMode.Band, band, 1.4f, new(0.06f, 0.15f, 0.75f, 0.45f));
-        var body = Noise(Length, 2803, FilterMode.Low, Shaping.Sweep(250, 600), 1f, new(0.1f, 0.2f, 0.6f, 0.4f), 0.6f);
-        return Sum(air.Length, air, body);
+        Func<float, float> band = u => u < 0.3f ? 500f * MathF.Pow(1800f / 500f, u / 0.3f) : 1800f * MathF.Pow(700f / 1800f, (u - 0.3f) / 0.7f);
+        var air = Noise(Length, 2801, FilterMode.Band, band, 1.2f, new(0.03f, 0.12f, 0.8f, 0.45f));
+        var body = Noise(Length, 2803, FilterMode.Low, Shaping.Sweep(300, 700), 1f, new(0.02f, 0.2f, 0.6f, 0.4f), 0.7f);
+        var front = Noise(0.25f, 2805, FilterMode.Band, Shaping.Sweep(900, 2400), 1.5f, new(0.005f, 0.08f, 0.5f, 0.12f), 0.9f);
+        return Sum(air.Length, air, body, front);
     }
 
     /// <summary>The blade cutting the air as it passes the bottom of its swing.</summary>

@@ -18,7 +18,9 @@ public sealed partial class LevelMap
         foreach (var t in Things) byId.TryAdd(t.Id, t);
         for (int i = 0; i < Things.Count; i++)
         {
-            CheckInside(Things[i]);
+            // A thing outside the map (or boxed larger than it) is never built aside: its builder
+            // would make what its box asks for, a rail's sleepers for a width of 1e308 pixels.
+            if (!CheckInside(Things[i])) continue;
             if (Things[i].Kind == MapThingKind.Prefab) CheckPrefabValues(i, byId);
             else CheckNoValues(Things[i]);
         }
@@ -52,19 +54,26 @@ public sealed partial class LevelMap
                 Problem(t.Source, $"class {t.Class} is made by {maker} while the level plays; a map does not place it");
     }
 
-    void CheckInside(MapThing t)
+    bool CheckInside(MapThing t)
     {
         if (!Inside(t.Placement.Position))
         {
             Problem(t.Source, $"at {Editor(t.Placement.Position)}, outside the map {MapSize}");
-            return;
+            return false;
         }
         foreach (var p in t.Placement.Points)
             if (!Inside(p))
             {
                 Problem(t.Source, $"its point at {Editor(p)} lies outside the map {MapSize}");
-                return;
+                return false;
             }
+        var size = t.Placement.Size;
+        if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || MathF.Abs(size.X) > Bounds.Width + Edge || MathF.Abs(size.Y) > Bounds.Height + Edge)
+        {
+            Problem(t.Source, $"its box of {F(size.X)} × {F(size.Y)} tiles is larger than the map {MapSize}");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>A world point as the editor shows it: pixels from the map's top-left corner, y down, and the tile it is in.</summary>

@@ -118,6 +118,40 @@ public sealed class HostileMapTests(ITestOutputHelper output) : GameTest
             for (int i = 0; i < 501; i++) objects.Add(Gem(id + i, 32 + i % 90 * 16, 64 + i / 90 * 16));
             map["nextobjectid"] = id + 501;
         }, "gems; a level holds at most 500"),
+        ["a rail 1e308 pixels long"] = ((map, _) =>
+        {
+            int id = NextId(map);
+            Layer(map, "objects").Add(new JsonObject
+            {
+                ["id"] = id,
+                ["name"] = "",
+                ["type"] = "OrangeMovement",
+                ["x"] = 100,
+                ["y"] = 100,
+                ["width"] = 1e308,
+                ["height"] = 16,
+                ["rotation"] = 0,
+                ["visible"] = true,
+            });
+            map["nextobjectid"] = id + 1;
+        }, "outside the map"),
+        ["a rail ten million pixels long, its middle in the map"] = ((map, _) =>
+        {
+            int id = NextId(map);
+            Layer(map, "objects").Add(new JsonObject
+            {
+                ["id"] = id,
+                ["name"] = "",
+                ["type"] = "OrangeMovement",
+                ["x"] = 400 - 5e6,
+                ["y"] = 100,
+                ["width"] = 1e7,
+                ["height"] = 16,
+                ["rotation"] = 0,
+                ["visible"] = true,
+            });
+            map["nextobjectid"] = id + 1;
+        }, "is larger than the map"),
         ["21 gems in one tile"] = ((map, _) =>
         {
             int id = NextId(map);

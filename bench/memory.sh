@@ -3,7 +3,7 @@
 # with one frame (bench/BareWindow), run one after the other in the same virtual screen.
 #
 #   bench/memory.sh [--runs N] [--seconds S] [--no-build] [--breakdown] [--game-env NAME=VALUE]...
-#                   [--game DLL] [-- extra play arguments]
+#                   [--game DLL] [--menu] [-- extra play arguments]
 #
 # Each run starts the bare window, waits S seconds, reads /proc/<pid>/status and stops it; then
 # the same for the game (autoplay, a fresh data folder). Prints every run, the medians and the
@@ -11,10 +11,12 @@
 # (from /proc/<pid>/smaps) so the two can be compared line by line. --game-env sets a variable
 # for the game only (to try a runtime setting, e.g. DOTNET_TieredPGO=0, before making it a
 # project property). --game measures another build of the game (a copy of the output folder).
+# --menu measures the player's way in instead of the practice course: `play` alone, the start-up
+# card and then the main menu, left on its first page.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-runs=3 seconds=10 build=1 breakdown=0
+runs=3 seconds=10 build=1 breakdown=0 menu=0
 game_dll=src/Scrollbound/bin/Release/net10.0/scrollbound.dll
 extra=() game_env=()
 while [ $# -gt 0 ]; do
@@ -25,6 +27,7 @@ while [ $# -gt 0 ]; do
     --breakdown) breakdown=1; shift ;;
     --game-env) game_env+=("$2"); shift 2 ;;
     --game) game_dll=$2; build=0; shift 2 ;;
+    --menu) menu=1; shift ;;
     --) shift; extra=("$@"); break ;;
     *) echo "memory.sh: unknown argument '$1'" >&2; exit 2 ;;
   esac
@@ -38,6 +41,7 @@ if [ -z "${MEMORY_SH_INNER:-}" ]; then
   fi
   args=(--runs "$runs" --seconds "$seconds" --no-build --game "$game_dll")
   [ "$breakdown" = 1 ] && args+=(--breakdown)
+  [ "$menu" = 1 ] && args+=(--menu)
   for e in "${game_env[@]}"; do args+=(--game-env "$e"); done
   MEMORY_SH_INNER=1 exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "${args[@]}" -- "${extra[@]}"
 fi
@@ -81,7 +85,8 @@ bares=() games=()
 for ((i = 1; i <= runs; i++)); do
   bare=$(measure bare dotnet "$bare_dll" $((seconds + 30)))
   data=$(mktemp -d -p "$tmp" data-XXXXXX)
-  game=$(measure game env "${game_env[@]}" dotnet "$game_dll" play --scene practice --autoplay --data-dir "$data" "${extra[@]}")
+  if [ "$menu" = 1 ]; then scene=(); else scene=(--scene practice --autoplay); fi
+  game=$(measure game env "${game_env[@]}" dotnet "$game_dll" play "${scene[@]}" --data-dir "$data" "${extra[@]}")
   bares+=("$bare") games+=("$game")
   echo "run $i: bare window $(mib "$bare") MiB, game $(mib "$game") MiB, difference $(mib $((game - bare))) MiB"
 done

@@ -14,7 +14,7 @@ namespace Scrollbound.Game;
 /// its own colour beyond its picture (the sky's top above the sky, a ceiling's rock above it,
 /// the ground below the hills), so no camera height shows the clear colour.
 /// <para>The pictures of a plan are made on first use and kept while scenes of that theme need
-/// them: a level lets every other theme's go, the menu keeps the pages it has shown.</para>
+/// them: a level lets every other theme's go, and so does the menu when its page turns.</para>
 /// </summary>
 public static class Backdrop
 {

@@ -53,7 +53,8 @@ public static class MenuBackdrop
 }
 
 /// <summary>
-/// Shows the backdrop of the theme the menu's level select is on. Once the menu is up no level
+/// Shows the backdrop of the theme the menu's level select is on, made when its page is shown
+/// and let go when another page is. Once the menu is up no level
 /// is loaded: the loops of the newest unlocked level's theme are made ahead, and those of a page
 /// looked at for <see cref="lookSeconds"/> (real time, the menu may sit paused).
 /// </summary>
@@ -73,14 +74,28 @@ public sealed class MenuPages : Behaviour
     internal void Show(Theme theme)
     {
         if (shown is not null && Theme == theme) return;
-        if (shown is not null) World.Destroy(shown);
+        if (shown is not null)
+        {
+            World.Destroy(shown);
+            // The page left goes at the end of this frame; its pictures are let go in the next.
+            letGo = true;
+        }
         Theme = theme;
         shown = MenuBackdrop.BuildTheme(theme);
         if (GetComponent<Camera>() is { } c) c.Background = Backdrop.ClearColour(theme);
     }
 
+    bool letGo;
+
     protected override void OnUpdate()
     {
+        if (letGo)
+        {
+            // Only the page shown keeps its backdrop's pictures: paging through every theme
+            // holds one backdrop, not six. A page shown again makes its pictures anew.
+            letGo = false;
+            Backdrop.KeepOnly(Theme, finale: false);
+        }
         select ??= World.Find<LevelSelect>();
         if (select is null) return;
         if (!menuSeen)

@@ -6,7 +6,7 @@ namespace Scrollbound.Game.Tests.Frontend;
 public sealed class ThemePagesTests : MenuTest
 {
     [Fact]
-    public void Each_page_draws_its_themes_backdrop_and_the_last_one_goes()
+    public void Each_page_draws_its_themes_backdrop_and_the_last_one_goes_with_its_pictures()
     {
         OpenMenu();
         var pages = World.Find<MenuPages>()!;
@@ -23,6 +23,9 @@ public sealed class ThemePagesTests : MenuTest
             World.FindByName($"Menu backdrop ({theme})")!.GetComponentsInChildren(drawn, includeInactive: true);
             Assert.NotEmpty(drawn);
             Assert.All(drawn, r => Assert.Equal("Background", r.SortingLayer));
+            // Once the page left is gone its pictures go too: only the shown page's are kept.
+            Host.Frame();
+            Assert.Equal([(theme, false)], Backdrop.Kept);
         }
     }
 

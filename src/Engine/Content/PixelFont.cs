@@ -75,9 +75,12 @@ public sealed class PixelFont
     /// the last); the height is <see cref="GlyphHeight"/> for one line plus <see cref="LineHeight"/>
     /// per further line. Empty text measures (0, 0). A shadow is not counted.
     /// </summary>
-    public (int Width, int Height) Measure(string? text, int scale = 1)
+    public (int Width, int Height) Measure(string? text, int scale = 1) => Measure(text.AsSpan(), scale);
+
+    /// <inheritdoc cref="Measure(string?, int)"/>
+    public (int Width, int Height) Measure(ReadOnlySpan<char> text, int scale = 1)
     {
-        if (string.IsNullOrEmpty(text)) return (0, 0);
+        if (text.IsEmpty) return (0, 0);
         scale = Math.Max(1, scale);
         int widest = 0, line = 0, lines = 1;
         foreach (var c in text)
@@ -153,6 +156,24 @@ public sealed class PixelFont
             y += LineHeight;
         }
         return placed.ToArray();
+    }
+
+    /// <summary>
+    /// Places the glyphs of one line (no line breaks) into <paramref name="into"/>, which must hold
+    /// one per character, and returns how many it placed: the same glyphs as <see cref="Layout"/>
+    /// for that line, with nothing allocated.
+    /// </summary>
+    public int LayoutLine(ReadOnlySpan<char> line, Span<PlacedGlyph> into)
+    {
+        int count = 0, x = 0;
+        foreach (var c in line)
+        {
+            if (c == '\r') continue;
+            var g = GetGlyph(c);
+            if (c != ' ') into[count++] = new PlacedGlyph(g.Source, x, 0);
+            x += g.Advance;
+        }
+        return count;
     }
 
     /// <summary>Draws laid-out glyphs with the block's top-left corner at <paramref name="origin"/>; the shadow (when given) sits one scaled pixel down and right.</summary>

@@ -31,6 +31,9 @@ public sealed class Label : Widget
         set => block.Text = value;
     }
 
+    /// <summary>Shows a number, as its text in the current culture reads, without making a string each time it changes.</summary>
+    public void SetNumber(float value) => block.SetNumber(value);
+
     /// <summary>Whole-number scale: 1 or 2 on the 480×270 screen.</summary>
     public int Scale
     {

@@ -12,7 +12,11 @@ public enum VerticalAlign { Top, Middle, Bottom }
 /// </summary>
 internal sealed class TextBlock
 {
-    string text = "";
+    string? text = "";
+    // A number set through SetNumber: its characters, and its string made only when asked for.
+    readonly char[] number = new char[32];
+    int numberLength = -1;
+    int glyphCount;
     PixelFont font = PixelFont.Default;
     TextAlign align;
     int wrapWidth;
@@ -23,14 +27,36 @@ internal sealed class TextBlock
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(number, 0, numberLength);
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (numberLength < 0 && string.Equals(text, value, StringComparison.Ordinal)) return;
             text = value;
+            numberLength = -1;
             dirty = true;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> as its text in the current culture would (the same text as
+    /// ToString gives), formatted into the block's own buffer: a counter that changes allocates nothing.
+    /// </summary>
+    public void SetNumber(float value)
+    {
+        Span<char> made = stackalloc char[32];
+        if (!value.TryFormat(made, out int length, default, System.Globalization.CultureInfo.CurrentCulture))
+        {
+            Text = value.ToString(System.Globalization.CultureInfo.CurrentCulture);
+            return;
+        }
+        made = made[..length];
+        if (numberLength >= 0 && made.SequenceEqual(number.AsSpan(0, numberLength))) return;
+        if (numberLength < 0 && text is not null && made.SequenceEqual(text)) return;
+        made.CopyTo(number);
+        numberLength = length;
+        text = null;
+        dirty = true;
     }
 
     public PixelFont Font
@@ -59,7 +85,7 @@ internal sealed class TextBlock
     /// <summary>The text as drawn: broken into lines when <see cref="WrapWidth"/> is set.</summary>
     public string Shown
     {
-        get { Refresh(); return shown; }
+        get { Refresh(); return numberLength >= 0 ? Text : shown; }
     }
 
     /// <summary>How many times the layout was built (tests check that unchanged text keeps its layout).</summary>
@@ -75,10 +101,21 @@ internal sealed class TextBlock
     {
         if (!dirty) return;
         dirty = false;
-        shown = wrapWidth > 0 && font.Measure(text).Width > wrapWidth ? WrapLines(text) : text;
-        glyphs = font.Layout(shown, align);
-        size = font.Measure(shown);
         LayoutBuilds++;
+        if (numberLength >= 0)
+        {
+            // A number is one line that never wraps: laid out into the glyphs kept, which grow only.
+            var digits = number.AsSpan(0, numberLength);
+            if (glyphs.Length < numberLength) glyphs = new PlacedGlyph[number.Length];
+            glyphCount = font.LayoutLine(digits, glyphs);
+            size = font.Measure(digits);
+            return;
+        }
+        string whole = Text;
+        shown = wrapWidth > 0 && font.Measure(whole).Width > wrapWidth ? WrapLines(whole) : whole;
+        glyphs = font.Layout(shown, align);
+        glyphCount = glyphs.Length;
+        size = font.Measure(shown);
     }
 
     // Each line of the text wrapped on its own, so lines the text breaks itself stay.
@@ -115,8 +152,8 @@ internal sealed class TextBlock
     public void Draw(IDrawBackend backend, RectF rect, Rgba color, int scale, VerticalAlign valign, Rgba? shadow)
     {
         Refresh();
-        if (glyphs.Length == 0) return;
+        if (glyphCount == 0) return;
         var at = Place(rect, scale, valign);
-        font.Draw(backend, glyphs, new Vector2(at.X, at.Y), color, Math.Max(1, scale), shadow);
+        font.Draw(backend, glyphs.AsSpan(0, glyphCount), new Vector2(at.X, at.Y), color, Math.Max(1, scale), shadow);
     }
 }

@@ -193,9 +193,8 @@ public sealed partial class UIManager : Behaviour
     public static void UpdateOrbUI(float coins)
     {
         if (!Exists || !current!.shownCoins.Changed(BitConverter.SingleToInt32Bits(coins))) return;
-        string text = Number(coins);
-        SetText(current.orbText, text);
-        SetText(current.shopgems, text);
+        SetNumber(current.orbText, coins);
+        SetNumber(current.shopgems, coins);
     }
 
     public static void UpdateDeathUI(int deathCount)
@@ -203,9 +202,8 @@ public sealed partial class UIManager : Behaviour
         if (!Exists) return;
         current!.lifes = deathCount;
         if (!current.shownLives.Changed(deathCount)) return;
-        string text = deathCount.ToString(CultureInfo.CurrentCulture);
-        SetText(current.deathText, text);
-        SetText(current.faillives, text);
+        SetNumber(current.deathText, deathCount);
+        SetNumber(current.faillives, deathCount);
         SetText(current.faillivesword, LivesLeftWords(deathCount));
         SetText(current.failhint, deathCount > 0 ? ReplayHint : NoLifeHint);
     }
@@ -215,12 +213,12 @@ public sealed partial class UIManager : Behaviour
 
     public static void UpdatehitsUI(float hits)
     {
-        if (Exists && current!.shownHits.Changed(BitConverter.SingleToInt32Bits(hits))) SetText(current.whittext, Number(hits));
+        if (Exists && current!.shownHits.Changed(BitConverter.SingleToInt32Bits(hits))) SetNumber(current.whittext, hits);
     }
 
     public static void UpdatescrollbUI(float orbs)
     {
-        if (Exists && current!.shownOrbs.Changed(BitConverter.SingleToInt32Bits(orbs))) SetText(current.scrollText, Number(orbs));
+        if (Exists && current!.shownOrbs.Changed(BitConverter.SingleToInt32Bits(orbs))) SetNumber(current.scrollText, orbs);
     }
 
     /// <summary>"full" at 15 lives, else the minutes and seconds parts of <paramref name="t"/> (hours dropped) as "mm:ss".</summary>
@@ -290,6 +288,12 @@ public sealed partial class UIManager : Behaviour
     static void SetText(Label? label, string text)
     {
         if (label is { IsAlive: true }) label.Text = text;
+    }
+
+    // The counters change often in play: their digits go into the label's own buffer, no new string.
+    static void SetNumber(Label? label, float value)
+    {
+        if (label is { IsAlive: true }) label.SetNumber(value);
     }
 
     // ---- the start text ----

@@ -256,6 +256,66 @@ public sealed class WidgetTests : TestScope
     }
 
     [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(9f, 1)]
+    [InlineData(10f, 1)]
+    [InlineData(99999f, 2)]
+    [InlineData(-3f, 1)]
+    [InlineData(12.5f, 2)]
+    public void A_number_set_as_digits_reads_and_draws_as_its_text_would(float value, int scale)
+    {
+        foreach (var align in new[] { TextAlign.Left, TextAlign.Center, TextAlign.Right })
+        {
+            var text = UIBuild.Label(canvas.Object, "text", "old words", Anchors.TopLeft, new Vector2(0, 0), new Vector2(90, 20), align, scale);
+            var digits = UIBuild.Label(canvas.Object, "digits", "old words", Anchors.TopLeft, new Vector2(0, 0), new Vector2(90, 20), align, scale);
+            text.Text = value.ToString(System.Globalization.CultureInfo.CurrentCulture);
+            digits.SetNumber(value);
+            Assert.Equal(text.Text, digits.Text);
+            Assert.Equal(text.ShownText, digits.ShownText);
+            Assert.Equal(text.TextSize, digits.TextSize);
+            Assert.Equal(text.TextRect, digits.TextRect);
+
+            var a = new RecordingBackend();
+            text.Enabled = false;
+            UISystem.Draw(a);
+            var b = new RecordingBackend();
+            text.Enabled = true;
+            digits.Enabled = false;
+            UISystem.Draw(b);
+            Assert.Equal(b.Textures.Select(c => (c.Source, c.Destination)), a.Textures.Select(c => (c.Source, c.Destination)));
+            Assert.NotEmpty(a.Textures);
+            // Words set afterwards replace the number.
+            digits.Text = "gems";
+            Assert.Equal("gems", digits.ShownText);
+            text.Enabled = digits.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_counter_set_as_digits_changes_without_allocating()
+    {
+        var label = UIBuild.Label(canvas.Object, "gems", "0", Anchors.TopLeft, Vector2.Zero, new Vector2(50, 10));
+        var quiet = new CountingBackend();
+        label.SetNumber(1);
+        UISystem.Draw(quiet);
+        int builds = label.LayoutBuilds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            label.SetNumber(i * 7 - 50);
+            UISystem.Draw(quiet);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(builds + 200, label.LayoutBuilds);
+        // The same number again keeps the layout; its text is made once when read.
+        label.SetNumber(42);
+        label.SetNumber(42);
+        _ = label.TextSize;
+        Assert.Equal(builds + 201, label.LayoutBuilds);
+        Assert.Equal("42", label.Text);
+    }
+
+    [Theory]
     [InlineData(1, "Short", "Short")]
     [InlineData(1, "one two three four five six", "one two three\nfour five six")]
     [InlineData(2, "one two three four five six", "one two three\nfour five six")]

@@ -237,54 +237,50 @@ public static class HazardObjects
     /// A stone block hanging still until the player passes under (or onto) it; it shakes for half
     /// a second, drops, crushes what it lands on, and stays as a step of ground.
     /// </summary>
-    static SceneObject FallingBlock(Placement p)
-    {
-        var root = new SceneObject(NameOf(p, "FallingBlock")) { Layer = GameSetup.CulledLayer };
-        var body = MakeBody(root, BodyType.Static, gravityScale: 3f, fixedRotation: true);
-        Box(root, Vector2.One, Vector2.Zero, trigger: false);
-        Sound(root, null);
-        var crusher = new SceneObject("crusher", root) { Layer = GameSetup.TrapsLayer };
-        var crush = Box(crusher, new Vector2(0.8f, 0.3f), new Vector2(0, -0.47f), trigger: true);
-        var collision = root.AddComponent<FallingBlockCollision>();
-        collision.crusher = crush;
-        collision.landClip = HazardSounds.LandClip;
-        body.Mass = 4f;
-
-        var trigger = new SceneObject("trigger", root) { Layer = Layers.Default };
-        Picture(trigger, HazardArt.Frames("block")[0], TrapOrder);
-        trigger.AddComponent<Animator>().Controller = BlockController;
-        float depth = p.HasSize ? p.Size.Y : DefaultBlockZoneDepth;
-        Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
-        Sound(trigger, HazardSounds.RumbleClip);
-        trigger.AddComponent<FallingBlock>().block = collision;
-        return root;
-    }
+    static SceneObject FallingBlock(Placement p) => Dropper(p, new("FallingBlock", Vector2.One, new(0.8f, 0.3f), -0.47f, 4f,
+        "block", BlockController, HazardSounds.RumbleClip, Shatters: false));
 
     /// <summary>
     /// The falling block as an icicle: narrow, hung from a ceiling by its root; it cracks and
     /// shakes for half a second when the player passes under, drops, kills what its tip meets and
     /// shatters on the ground instead of staying there.
     /// </summary>
-    static SceneObject Icicle(Placement p)
+    static SceneObject Icicle(Placement p) => Dropper(p, new("icicle", new(0.5f, 1f), new(0.4f, 0.4f), -0.4f, 1f,
+        "icicle", IcicleController, HazardSounds.CrackClip, Shatters: true));
+
+    /// <summary>How one kind of falling thing is made: its box, its crushing edge, its weight, picture, warning and end.</summary>
+    readonly record struct DropperLook(string Name, Vector2 Size, Vector2 CrushSize, float CrushAt, float Mass,
+        string Art, AnimatorController Controller, AudioClip Warning, bool Shatters);
+
+    /// <summary>
+    /// Something hung still on "Culled" that drops when the player passes under its zone (the
+    /// placement's height reaches that far below it, else <see cref="DefaultBlockZoneDepth"/>):
+    /// its warning plays while it shakes, its edge crushes what it falls on.
+    /// </summary>
+    static SceneObject Dropper(Placement p, DropperLook look)
     {
-        var root = new SceneObject(NameOf(p, "icicle")) { Layer = GameSetup.CulledLayer };
+        var root = new SceneObject(NameOf(p, look.Name)) { Layer = GameSetup.CulledLayer };
         var body = MakeBody(root, BodyType.Static, gravityScale: 3f, fixedRotation: true);
-        Box(root, new Vector2(0.5f, 1f), Vector2.Zero, trigger: false);
+        Box(root, look.Size, Vector2.Zero, trigger: false);
         Sound(root, null);
         var crusher = new SceneObject("crusher", root) { Layer = GameSetup.TrapsLayer };
-        var crush = Box(crusher, new Vector2(0.4f, 0.4f), new Vector2(0, -0.4f), trigger: true);
+        var crush = Box(crusher, look.CrushSize, new Vector2(0, look.CrushAt), trigger: true);
         var collision = root.AddComponent<FallingBlockCollision>();
         collision.crusher = crush;
-        collision.shatter = true;
-        collision.shatterEffect = CombatEffects.Shards;
-        body.Mass = 1f;
+        if (look.Shatters)
+        {
+            collision.shatter = true;
+            collision.shatterEffect = CombatEffects.Shards;
+        }
+        else collision.landClip = HazardSounds.LandClip;
+        body.Mass = look.Mass;
 
         var trigger = new SceneObject("trigger", root) { Layer = Layers.Default };
-        Picture(trigger, HazardArt.Frames("icicle")[0], TrapOrder);
-        trigger.AddComponent<Animator>().Controller = IcicleController;
+        Picture(trigger, HazardArt.Frames(look.Art)[0], TrapOrder);
+        trigger.AddComponent<Animator>().Controller = look.Controller;
         float depth = p.HasSize ? p.Size.Y : DefaultBlockZoneDepth;
         Box(trigger, new Vector2(BlockZoneWidth, depth + 1f), new Vector2(0, 1f - (depth + 1f) / 2), trigger: true);
-        Sound(trigger, HazardSounds.CrackClip);
+        Sound(trigger, look.Warning);
         trigger.AddComponent<FallingBlock>().block = collision;
         return root;
     }

@@ -16,30 +16,13 @@ public sealed class CavesLevelsTests : GameTest
     /// <summary>The widest stretch of a level (a screen is 30 tiles) with no torch or crystal in it.</summary>
     public const float LongestDark = 32f;
 
-    public CavesLevelsTests()
-    {
-        GameSetup.ConfigureEngine();
-        LevelObjects.RegisterPrefabs();
-        HazardObjects.RegisterPrefabs();
-        CombatObjects.RegisterPrefabs();
-    }
+    public CavesLevelsTests() => ShippedMaps.RegisterCatalogue();
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int n = First; n <= Last; n++)
-            if (File.Exists(LevelScene.PathOf(n))) data.Add(n);
-        return data;
-    }
+    public static TheoryData<int> Levels() => ShippedMaps.Present(First, Last);
 
-    static LevelMap Read(int n)
-    {
-        var map = LevelMap.Load(LevelScene.PathOf(n));
-        Assert.True(map.Valid, string.Join("\n", map.Problems));
-        return map;
-    }
+    static LevelMap Read(int n) => ShippedMaps.Read(n);
 
-    static List<MapThing> All(LevelMap map, string cls) => map.Things.Where(t => t.Class == cls).ToList();
+    static List<MapThing> All(LevelMap map, string cls) => ShippedMaps.All(map, cls);
 
     static TileRole? Role(MapTileLayer layer, int column, int row)
     {

@@ -13,31 +13,13 @@ public sealed class MeadowLevelsTests : GameTest
 {
     public const int First = 1, Last = 10;
 
-    public MeadowLevelsTests()
-    {
-        GameSetup.ConfigureEngine();
-        // What the game registers before its levels: the goals, the hazards, the combat objects.
-        LevelObjects.RegisterPrefabs();
-        HazardObjects.RegisterPrefabs();
-        CombatObjects.RegisterPrefabs();
-    }
+    public MeadowLevelsTests() => ShippedMaps.RegisterCatalogue();
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int n = First; n <= Last; n++)
-            if (File.Exists(LevelScene.PathOf(n))) data.Add(n);
-        return data;
-    }
+    public static TheoryData<int> Levels() => ShippedMaps.Present(First, Last);
 
-    static LevelMap Read(int n)
-    {
-        var map = LevelMap.Load(LevelScene.PathOf(n));
-        Assert.True(map.Valid, string.Join("\n", map.Problems));
-        return map;
-    }
+    static LevelMap Read(int n) => ShippedMaps.Read(n);
 
-    static List<MapThing> All(LevelMap map, string cls) => map.Things.Where(t => t.Class == cls).ToList();
+    static List<MapThing> All(LevelMap map, string cls) => ShippedMaps.All(map, cls);
 
     [Theory]
     [MemberData(nameof(Levels))]
